@@ -159,6 +159,17 @@ public class GridStateTests
         Assert.Equal("Illegal placement of bar3_h at (-2,9)", Assert.Throws<InvalidOperationException>(() => grid.Place(Bar3, -2, 9)).Message);
     }
 
+    [Theory]
+    [InlineData(8, 0, "x")]
+    [InlineData(-1, 3, "x")]
+    [InlineData(0, 8, "y")]
+    public void IsOccupied_OffTheBoard_IsAWrongCall(int x, int y, string parameter)
+    {
+        var grid = Boards.From(Boards.Checker);
+
+        Assert.Equal(parameter, Assert.Throws<ArgumentOutOfRangeException>(() => grid.IsOccupied(x, y)).ParamName);
+    }
+
     [Fact]
     public void ClearArea_InTheCorner_VisitsOnlyOnBoardCellsRowByRow()
     {

@@ -17,6 +17,19 @@ internal static class Boards
 
     public static readonly string[] Full = Enumerable.Repeat("XXXXXXXX", GridState.Size).ToArray();
 
+    /// <summary>A single block in the top-left corner.</summary>
+    public static readonly string[] CornerBlock =
+    [
+        "X.......",
+        "........",
+        "........",
+        "........",
+        "........",
+        "........",
+        "........",
+        "........",
+    ];
+
     /// <summary>32 cells with no two free cells side by side: only a one-cell piece fits.</summary>
     public static readonly string[] Checker =
     [

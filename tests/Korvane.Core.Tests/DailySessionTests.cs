@@ -117,7 +117,7 @@ public class DailySessionTests
     public void RefusedPlacement_ChangesNothing(int slot, int x, int y)
     {
         var session = Session(
-            Boards.From("X.......", "........", "........", "........", "........", "........", "........", "........"),
+            Boards.From(Boards.CornerBlock),
             "bar3_h", "sq2", "dot", "S4");
         var before = (session.Grid.ToString(), session.Score, session.Combo, session.PiecesPlaced, session.IsOver, TrayIds(session));
 

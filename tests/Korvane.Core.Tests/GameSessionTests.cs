@@ -19,6 +19,19 @@ public class GameSessionTests
         "........",
     ];
 
+    /// <summary>Three rows a bar2_h short of full (combo 3 earns a Bomb) and four blocks around (2, 1).</summary>
+    private static readonly string[] BombSetup =
+    [
+        ".X.X....",
+        "........",
+        ".X.X....",
+        "........",
+        "........",
+        "XXXXXX..",
+        "XXXXXX..",
+        "XXXXXX..",
+    ];
+
     private static GameSession Session(GridState grid, params string[] ids) =>
         new(Pieces.Sequence(ids), new DeterministicRng(EventSeed), grid);
 
@@ -122,15 +135,7 @@ public class GameSessionTests
         var session = new GameSession(
             Pieces.Sequence("bar2_h", "bar2_h", "bar2_h", "sq2", "bar3_h"),
             eventRng,
-            Boards.From(
-                ".X.X....",
-                "........",
-                ".X.X....",
-                "........",
-                "........",
-                "XXXXXX..",
-                "XXXXXX..",
-                "XXXXXX.."));
+            Boards.From(BombSetup));
 
         Place(session, 6, 5);
         Place(session, 6, 6);
@@ -152,15 +157,7 @@ public class GameSessionTests
     public void Bomb_EmptiesItsSquareAfterTheOrdinaryClearsAndKeepsTheCombo()
     {
         var session = Session(
-            Boards.From(
-                ".X.X....",
-                "........",
-                ".X.X....",
-                "........",
-                "........",
-                "XXXXXX..",
-                "XXXXXX..",
-                "XXXXXX.."),
+            Boards.From(BombSetup),
             "bar2_h", "bar2_h", "bar2_h", "sq2", "bar3_h");
         Place(session, 6, 5);
         Place(session, 6, 6);
@@ -454,7 +451,7 @@ public class GameSessionTests
     public void RefusedPlacement_ChangesNothing(int x, int y)
     {
         var session = Session(
-            Boards.From("X.......", "........", "........", "........", "........", "........", "........", "........"),
+            Boards.From(Boards.CornerBlock),
             "bar3_h", "sq2");
         session.Tick(1.5f);
         var before = SessionSnapshot.Of(session);

@@ -142,15 +142,7 @@ public class GridStateTests
     [Fact]
     public void Place_WhereThePieceDoesNotFit_FailsAndLeavesTheGrid()
     {
-        var grid = Boards.From(
-            "X.......",
-            "........",
-            "........",
-            "........",
-            "........",
-            "........",
-            "........",
-            "........");
+        var grid = Boards.From(Boards.CornerBlock);
 
         var error = Assert.Throws<InvalidOperationException>(() => grid.Place(Bar3, 0, 0));
 

@@ -41,10 +41,7 @@ public sealed class UiTextTests() : TestWorld(1080, 1920)
     [Fact]
     public void Lines_are_placed_by_the_alignment_without_wrapping()
     {
-        var element = Ui.CreateElement("Text", new SceneObject("Root"));
-        element.GetComponent<UiRect>()!.SizeDelta = new Vector2(100, 100);
-        var text = element.AddComponent<UiText>();
-        text.Content = "ab\n<color=#FF0000>c</color>d";
+        var text = MakeText(new Vector2(100, 100), "ab\n<color=#FF0000>c</color>d");
         text.Alignment = TextAlign.UpperRight;
 
         var layout = text.Layout(new FixedWidthFont(10, 20));
@@ -58,14 +55,20 @@ public sealed class UiTextTests() : TestWorld(1080, 1920)
     [Fact]
     public void Middle_centre_text_is_centred_both_ways_and_may_overflow()
     {
-        var element = Ui.CreateElement("Text", new SceneObject("Root"));
-        element.GetComponent<UiRect>()!.SizeDelta = new Vector2(20, 10);
-        var text = element.AddComponent<UiText>();
-        text.Content = "PLAY";
+        var text = MakeText(new Vector2(20, 10), "PLAY");
 
         var run = Assert.Single(text.Layout(new FixedWidthFont(10, 20)).Runs);
 
         Assert.Equal(new Vector2(-20, 10), run.TopLeft);
+    }
+
+    private static UiText MakeText(Vector2 size, string content)
+    {
+        var element = Ui.CreateElement("Text", new SceneObject("Root"));
+        element.GetComponent<UiRect>()!.SizeDelta = size;
+        var text = element.AddComponent<UiText>();
+        text.Content = content;
+        return text;
     }
 
     private sealed class FixedWidthFont(float charWidth, float lineHeight) : ITextMeasurer

@@ -34,6 +34,18 @@ public sealed class CanvasTests() : TestWorld(540, 960)
     }
 
     [Fact]
+    public void A_canvas_made_as_an_element_covers_the_screen_and_lays_out_its_children_the_same()
+    {
+        var canvas = Ui.CreateElement("Canvas", new SceneObject("Raridera"));
+        canvas.AddComponent<Canvas>();
+        var child = UiFixture.Element(canvas, "Corner", Vector2.Zero, new Vector2(50, 50), new Vector2(100, 100)).GetComponent<UiRect>()!;
+
+        AssertRect(new RectangleF(0, 0, 540, 960), canvas.GetComponent<UiRect>()!.ScreenRect);
+        AssertRect(new RectangleF(0, 0, 100, 100), child.Rect);
+        AssertRect(new RectangleF(0, 0, 50, 50), child.ScreenRect);
+    }
+
+    [Fact]
     public void A_stretched_inset_child_fills_its_parent_less_the_inset()
     {
         var card = UiFixture.Element(UiFixture.MakeCanvas(), "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000, 1600));

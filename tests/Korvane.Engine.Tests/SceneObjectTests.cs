@@ -86,6 +86,21 @@ public sealed class SceneObjectTests : TestWorld
     }
 
     [Fact]
+    public void A_child_added_to_a_dying_parent_goes_with_it()
+    {
+        var doomed = new SceneObject("Doomed");
+        doomed.Destroy();
+        var late = new SceneObject("Late", doomed).AddComponent<Probe>();
+
+        Step();
+        Step();
+
+        Assert.False(late.Object.IsAlive);
+        Assert.Equal(1, late.Updates);
+        Assert.Equal(1, late.Destroyed);
+    }
+
+    [Fact]
     public void Objects_are_found_by_path_and_by_name_depth_first()
     {
         var root = new SceneObject("Raridera");

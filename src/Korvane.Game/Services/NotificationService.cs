@@ -65,7 +65,7 @@ public static class NotificationService
     }
 
     /// <summary>The next 10:00 to come: at exactly 10:00:00 that is tomorrow's.</summary>
-    public static DateTime NextFireTime(DateTime now)
+    private static DateTime NextFireTime(DateTime now)
     {
         var fire = now.Date + ReminderTimeOfDay;
         return fire <= now ? fire.AddDays(1) : fire;

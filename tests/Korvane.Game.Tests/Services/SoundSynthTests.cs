@@ -138,26 +138,17 @@ public sealed class SoundSynthTests : IDisposable
         Assert.All(layered, s => Assert.True(Math.Abs(s) < 1f));
     }
 
-    [Fact]
-    public void PercRepeatsPerSeed()
+    [Theory]
+    [InlineData("fusetick", 3, "fusetick", 4)]
+    [InlineData("place_thud", 0, "place_thump", 0)] // no seed: the name seeds it, the same at every start
+    public void PercRepeatsPerSeed(string name, int seed, string otherName, int otherSeed)
     {
-        var first = SoundSynth.Perc("fusetick", 0.045, 90, 0.6, 1900, 0.55, 3).GetSamples();
-        var again = SoundSynth.Perc("fusetick", 0.045, 90, 0.6, 1900, 0.55, 3).GetSamples();
-        var other = SoundSynth.Perc("fusetick", 0.045, 90, 0.6, 1900, 0.55, 4).GetSamples();
+        var first = SoundSynth.Perc(name, 0.1, 32, 0.85, 150, 0.25, seed).GetSamples();
+        var again = SoundSynth.Perc(name, 0.1, 32, 0.85, 150, 0.25, seed).GetSamples();
+        var other = SoundSynth.Perc(otherName, 0.1, 32, 0.85, 150, 0.25, otherSeed).GetSamples();
 
         Assert.Equal(first, again);
         Assert.NotEqual(first, other);
-    }
-
-    [Fact]
-    public void PercWithoutSeedRepeatsPerName()
-    {
-        var first = SoundSynth.Perc("place_thud", 0.1, 32, 0.85, 150, 0.25, 0).GetSamples();
-        var again = SoundSynth.Perc("place_thud", 0.1, 32, 0.85, 150, 0.25, 0).GetSamples();
-        var renamed = SoundSynth.Perc("place_thump", 0.1, 32, 0.85, 150, 0.25, 0).GetSamples();
-
-        Assert.Equal(first, again);
-        Assert.NotEqual(first, renamed);
     }
 
     [Fact]

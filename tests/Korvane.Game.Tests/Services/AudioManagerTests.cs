@@ -107,7 +107,7 @@ public sealed class AudioManagerTests : IDisposable
     [InlineData(ChaosEventType.Golden, "goldenready")]
     [InlineData(ChaosEventType.DoubleScore, "doublescoreready")]
     [InlineData((ChaosEventType)9, "doublescoreready")]
-    public void PlayChaosAnnounceNamesTheSpecial(ChaosEventType type, string clip)
+    public void PlayChaosAnnounceNamesTheEvent(ChaosEventType type, string clip)
     {
         _audio.PlayChaosAnnounce(type);
 

@@ -39,7 +39,16 @@ public sealed class GridState
         return grid;
     }
 
-    public bool IsOccupied(int x, int y) => _cells[x + y * Size];
+    /// <summary>Only for cells on the board: an off-board coordinate would otherwise alias a cell of the next row.</summary>
+    public bool IsOccupied(int x, int y)
+    {
+        if (!IsOnBoard(x, y))
+        {
+            throw new ArgumentOutOfRangeException(x < 0 || x >= Size ? nameof(x) : nameof(y), $"({x},{y}) is off the board");
+        }
+
+        return _cells[x + y * Size];
+    }
 
     public bool CanPlace(Piece piece, int x, int y)
     {

@@ -37,10 +37,22 @@ internal static class DrawnPiece
     public static float TrayCellSize(Piece piece, float trayCellSize, float maxSpan) =>
         MathF.Min(trayCellSize, maxSpan / Math.Max(piece.Width, piece.Height));
 
-    public static bool IsGrabbed(SceneObject root, Vector3 worldPos, float xRadius, float yRadius)
+    /// <summary>
+    /// The first slot whose root (shown or hidden) has the point inside its grab box around the
+    /// root's current world position, z ignored; −1 when none has.
+    /// </summary>
+    public static int SlotAt(IReadOnlyList<SceneObject?> roots, Vector3 worldPos, float xRadius, float yRadius)
     {
-        Vector3 at = root.Position;
-        return MathF.Abs(worldPos.X - at.X) <= xRadius && MathF.Abs(worldPos.Y - at.Y) <= yRadius;
+        for (int slot = 0; slot < roots.Count; slot++)
+        {
+            if (Alive(roots[slot]) is { } root
+                && MathF.Abs(worldPos.X - root.Position.X) <= xRadius
+                && MathF.Abs(worldPos.Y - root.Position.Y) <= yRadius)
+            {
+                return slot;
+            }
+        }
+        return -1;
     }
 
     public static void Tint(SceneObject root, Color color)

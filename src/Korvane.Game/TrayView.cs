@@ -102,18 +102,7 @@ public sealed class TrayView : Component
         DrawnPiece.Build(piece, parent, cellSizeUsed, color, sortingOrder, spriteOverride ?? _sprite);
 
     /// <summary>The slot whose piece a press at this world point grabs, or −1; the box follows the sliding piece.</summary>
-    public int SlotIndexAt(Vector3 worldPos)
-    {
-        for (int slot = 0; slot < _renderedBySlot.Length; slot++)
-        {
-            SceneObject? root = RootAt(slot);
-            if (root != null && DrawnPiece.IsGrabbed(root, worldPos, XGrabRadius, YGrabRadius))
-            {
-                return slot;
-            }
-        }
-        return -1;
-    }
+    public int SlotIndexAt(Vector3 worldPos) => DrawnPiece.SlotAt(_renderedBySlot, worldPos, XGrabRadius, YGrabRadius);
 
     public void SetSlotVisible(int index, bool visible)
     {

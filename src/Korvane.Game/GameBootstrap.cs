@@ -55,6 +55,9 @@ public sealed class GameBootstrap : Component
     public BoardView DailyBoard { get; private set; } = null!;
     public DailyTrayView DailyTray { get; private set; } = null!;
 
+    // Width over height, read when the scene is built.
+    private static float ScreenAspect => Display.Width / (float)Display.Height;
+
     /// <summary>Called once by the engine after the first scene has loaded; a second call builds nothing.</summary>
     public static void Boot()
     {
@@ -99,8 +102,7 @@ public sealed class GameBootstrap : Component
         Camera camera = Camera.Main ?? CreateMainCamera();
         camera.Object.Position = new Vector3(0f, CameraY, CameraZ);
         camera.ClearColor = Theme.Background;
-        float aspect = Display.Width / (float)Display.Height;
-        camera.OrthographicSize = MathF.Max(MinHalfHeight, MinHalfWidth / aspect);
+        camera.OrthographicSize = MathF.Max(MinHalfHeight, MinHalfWidth / ScreenAspect);
     }
 
     private static Camera CreateMainCamera()
@@ -133,8 +135,7 @@ public sealed class GameBootstrap : Component
     private static Vector3 GeneratedBackdropScale(Sprite gradient)
     {
         Camera? camera = Camera.Main;
-        float aspect = Display.Width / (float)Display.Height;
-        float viewWidth = camera != null ? 2f * camera.OrthographicSize * aspect : 0f;
+        float viewWidth = camera != null ? 2f * camera.OrthographicSize * ScreenAspect : 0f;
         float width = MathF.Max(BackdropSize, viewWidth);
         return new Vector3(width / gradient.WorldSize.X, BackdropSize, 1f);
     }

@@ -43,6 +43,12 @@ public sealed class BoardView : Component
 
     private static readonly Color SweepDim = new(0.35f, 0.36f, 0.42f, 1f);
 
+    // Both boards share the one camera, so the shake bookkeeping is shared too.
+    private static int _runningShakes;
+    private static Vector3 _shakeRest;
+
+    static BoardView() => StaticState.Register(ResetShakes);
+
     private Sprite? _sprite;
     private float _cellSize = 1f;
     private Sprite? _validGhostSprite;
@@ -401,16 +407,39 @@ public sealed class BoardView : Component
             yield break;
         }
         SceneObject rig = camera.Object;
-        Vector3 basePos = rig.Position;
-        float t = 0f;
-        while (t < duration)
+        // Overlapping shakes share one rest position: a shake that began while another had the camera
+        // displaced would otherwise "restore" that displacement and leave the view off centre for good.
+        if (_runningShakes == 0)
         {
-            t += Time.DeltaTime;
-            float k = Math.Clamp(t / duration, 0f, 1f);
-            Vector2 p = EngineRandom.InsideUnitCircle;
-            rig.Position = basePos + new Vector3(p.X, p.Y, 0f) * amplitude * (1f - k);
-            yield return Wait.NextFrame;
+            _shakeRest = rig.Position;
         }
-        rig.Position = basePos;
+        _runningShakes++;
+        Vector3 basePos = _shakeRest;
+        try
+        {
+            float t = 0f;
+            while (t < duration)
+            {
+                t += Time.DeltaTime;
+                float k = Math.Clamp(t / duration, 0f, 1f);
+                Vector2 p = EngineRandom.InsideUnitCircle;
+                rig.Position = basePos + new Vector3(p.X, p.Y, 0f) * amplitude * (1f - k);
+                yield return Wait.NextFrame;
+            }
+        }
+        finally
+        {
+            _runningShakes--;
+            if (rig.IsAlive && _runningShakes == 0)
+            {
+                rig.Position = basePos;
+            }
+        }
+    }
+
+    private static void ResetShakes()
+    {
+        _runningShakes = 0;
+        _shakeRest = Vector3.Zero;
     }
 }

@@ -307,6 +307,23 @@ public sealed class BoardViewTests : IDisposable
     }
 
     [Fact]
+    public void A_shake_that_starts_during_another_and_outlasts_it_still_leaves_the_camera_at_rest()
+    {
+        BoardView board = _scene.NewBoard();
+        Camera camera = _scene.MainCamera();
+        Vector3 rest = camera.Object.Position;
+
+        // A shielded fuse-out shakes for 0.4 s; a quick two-line clear 0.25 s later shakes until 0.53 s.
+        board.PlayBigShake();
+        _scene.Host.StepSeconds(0.25f);
+        Assert.NotEqual(rest, camera.Object.Position);
+        board.PlaySpecialClearFeedback([new Cell(0, 0)], Theme.BombColor);
+        _scene.Host.StepSeconds(0.5f);
+
+        Assert.Equal(rest, camera.Object.Position);
+    }
+
+    [Fact]
     public void Shakes_without_a_main_camera_do_nothing()
     {
         BoardView board = _scene.NewBoard();

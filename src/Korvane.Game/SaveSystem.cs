@@ -21,11 +21,8 @@ public static class SaveSystem
             path = Path;
             if (!File.Exists(path))
                 return new SaveData();
-            string text = File.ReadAllText(path);
-            // An empty file holds no record; it is not damage worth reporting.
-            if (string.IsNullOrWhiteSpace(text))
-                return new SaveData();
-            return Json.FromJson<SaveData>(text) ?? new SaveData();
+            // Blank text or the literal null holds no record; that is not damage worth reporting.
+            return Json.FromJson<SaveData>(File.ReadAllText(path)) ?? new SaveData();
         }
         catch (Exception e)
         {

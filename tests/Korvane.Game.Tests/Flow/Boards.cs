@@ -5,6 +5,20 @@ namespace Korvane.Game.Tests.Flow;
 /// <summary>Board fixtures drawn as eight rows of X (filled) and . (empty), top row first.</summary>
 internal static class Boards
 {
+    /// <summary>A daily deal that ends the attempt after one Dot on <see cref="Checkerboard"/>.</summary>
+    public static readonly string[] DotThenStuck = ["dot", "sq3", "sq3"];
+
+    /// <summary>No 3 × 3 hole anywhere, yet a single cell fits: after one Dot the two squares are stuck.</summary>
+    public static GridState Checkerboard() => Draw(
+        "X.X.X.X.",
+        ".X.X.X.X",
+        "X.X.X.X.",
+        ".X.X.X.X",
+        "X.X.X.X.",
+        ".X.X.X.X",
+        "X.X.X.X.",
+        ".X.X.X.X");
+
     /// <summary>No row or column may be full: it would clear while being drawn.</summary>
     public static GridState Draw(params string[] rows)
     {

@@ -4,19 +4,6 @@ namespace Korvane.Game.Tests.Flow;
 
 public sealed class DailyPuzzleControllerTests : IDisposable
 {
-    // No 3 × 3 hole anywhere, yet a single cell fits: after one Dot the two squares are stuck.
-    private static GridState Checkerboard() => Boards.Draw(
-        "X.X.X.X.",
-        ".X.X.X.X",
-        "X.X.X.X.",
-        ".X.X.X.X",
-        "X.X.X.X.",
-        ".X.X.X.X",
-        "X.X.X.X.",
-        ".X.X.X.X");
-
-    private static readonly string[] DotThenStuck = ["dot", "sq3", "sq3"];
-
     private readonly TempFolder _folder = new();
     private GameRig _rig;
     private readonly List<string> _events = [];
@@ -88,7 +75,7 @@ public sealed class DailyPuzzleControllerTests : IDisposable
     [Fact]
     public void An_attempt_played_to_its_end_reads_finished_until_the_next_day()
     {
-        _rig.StartAttempt(Checkerboard(), DotThenStuck);
+        _rig.StartAttempt(Boards.Checkerboard(), Boards.DotThenStuck);
         _rig.Daily.TryPlace(0, 1, 0);
 
         Assert.Equal(DailyState.Finished, _rig.Daily.CurrentState());
@@ -99,7 +86,7 @@ public sealed class DailyPuzzleControllerTests : IDisposable
     [Fact]
     public void The_last_placement_plays_its_own_feedback_then_the_end_sequence_and_the_event_last()
     {
-        _rig.StartAttempt(Checkerboard(), DotThenStuck);
+        _rig.StartAttempt(Boards.Checkerboard(), Boards.DotThenStuck);
         var seen = new List<string>();
         _rig.Daily.AttemptEnded += _ =>
         {
@@ -128,7 +115,7 @@ public sealed class DailyPuzzleControllerTests : IDisposable
     public void A_new_best_needs_a_score_above_the_stored_best(int storedBest, bool isNewBest, int bestAfter)
     {
         _rig.Game.Save.dailyBestScore = storedBest;
-        _rig.StartAttempt(Checkerboard(), DotThenStuck);
+        _rig.StartAttempt(Boards.Checkerboard(), Boards.DotThenStuck);
 
         _rig.Daily.TryPlace(0, 1, 0);
 
@@ -177,7 +164,7 @@ public sealed class DailyPuzzleControllerTests : IDisposable
     [Fact]
     public void A_refused_drop_raises_nothing()
     {
-        _rig.StartAttempt(Checkerboard(), DotThenStuck);
+        _rig.StartAttempt(Boards.Checkerboard(), Boards.DotThenStuck);
         _events.Clear();
 
         Assert.False(_rig.Daily.TryPlace(0, 0, 0));

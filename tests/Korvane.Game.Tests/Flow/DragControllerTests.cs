@@ -132,15 +132,7 @@ public sealed class DragControllerTests : IDisposable
     [Fact]
     public void The_daily_drag_places_during_an_attempt_and_ignores_the_pointer_once_it_is_over()
     {
-        _rig.StartAttempt(Boards.Draw(
-            "X.X.X.X.",
-            ".X.X.X.X",
-            "X.X.X.X.",
-            ".X.X.X.X",
-            "X.X.X.X.",
-            ".X.X.X.X",
-            "X.X.X.X.",
-            ".X.X.X.X"), "dot", "sq3", "sq3");
+        _rig.StartAttempt(Boards.Checkerboard(), Boards.DotThenStuck);
         _rig.Host.Step(30);
         BoardView board = _rig.Bootstrap.DailyBoard;
         DailyTrayView tray = _rig.Bootstrap.DailyTray;

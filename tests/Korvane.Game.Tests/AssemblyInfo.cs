@@ -1,2 +1,2 @@
-// The game keeps process-wide statics (art cache, pause flags), so tests run one at a time.
+// The engine's world and the game's services are process-wide statics; tests take turns.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

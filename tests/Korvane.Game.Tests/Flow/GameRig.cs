@@ -1,6 +1,8 @@
 using Korvane.Core;
 using Korvane.Engine;
 using Korvane.Engine.Testing;
+using Korvane.Game.Services;
+using Korvane.Game.Tests.Services;
 
 namespace Korvane.Game.Tests.Flow;
 
@@ -13,9 +15,12 @@ internal sealed class GameRig : IDisposable
     /// <summary>Mid-day in March, far from any midnight in every time zone's offset used here.</summary>
     public static readonly DateTime StartUtc = new(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc);
 
+    private readonly FakeAndroid _android = new();
+
     private GameRig(HeadlessHost host, ManualClock clock)
     {
         Host = host;
+        host.World.Device.Android = _android;
         Clock = clock;
         Game = Find<GameController>();
         Daily = Find<DailyPuzzleController>();
@@ -50,8 +55,11 @@ internal sealed class GameRig : IDisposable
 
     public int SoundCount(string clip) => Sounds.Count(s => s == clip);
 
-    /// <summary>Vibration strengths asked for so far, oldest first.</summary>
-    public IReadOnlyList<string> Vibrations => Korvane.Game.Services.Haptics.Calls;
+    /// <summary>Vibration strengths the pretend vibrator was asked for, oldest first.</summary>
+    public IReadOnlyList<string> Vibrations => _android.Calls
+        .Where(c => c.Contains(".createOneShot(", StringComparison.Ordinal))
+        .Select(StrengthOf)
+        .ToList();
 
     public IEnumerable<string> LogLines => Host.Log.Select(e => e.Message);
 
@@ -68,6 +76,12 @@ internal sealed class GameRig : IDisposable
         }
         Assert.Fail("the game never reached the expected state");
     }
+
+    private static string StrengthOf(string oneShot) =>
+        oneShot.Contains(" " + Haptics.TapAmplitude + " ", StringComparison.Ordinal) ? nameof(Haptics.Tap)
+        : oneShot.Contains(" " + Haptics.SuccessAmplitude + " ", StringComparison.Ordinal) ? nameof(Haptics.Success)
+        : oneShot.Contains(" " + Haptics.HeavyAmplitude + " ", StringComparison.Ordinal) ? nameof(Haptics.Heavy)
+        : oneShot;
 
     private T Find<T>() where T : Component =>
         Host.World.Scene.FindFirst<T>() ?? throw new InvalidOperationException(typeof(T).Name + " was not built");

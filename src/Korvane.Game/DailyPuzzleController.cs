@@ -1,3 +1,4 @@
+using System.Globalization;
 using Korvane.Core;
 using Korvane.Engine;
 using Korvane.Game.Services;
@@ -144,7 +145,7 @@ public sealed class DailyPuzzleController : Component
         }
         Haptics.Heavy();
         _board.PlayGameOverSweep(Session.Grid);
-        _analytics.LogEvent("daily_end", "score", score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        _analytics.LogEvent("daily_end", "score", score.ToString(CultureInfo.InvariantCulture));
         AttemptEnded?.Invoke(new DailyResult(score, score > previousBest));
     }
 }

@@ -237,7 +237,8 @@ public sealed class GameBootstrap : Component
     /// <summary>The UI controller, given both mode controllers.</summary>
     private void AddUi()
     {
-        // UI: the screens are built here, from Game and Daily, once the UI controller exists.
+        // TODO(ui): add the UI controller here and initialize it with (Game, Daily); it builds
+        // every screen, shows the menu and, on first launch, the how-to card.
     }
 
     /// <summary>The reminder channel, and the daily reminder if the save has reminders on.</summary>

@@ -19,22 +19,22 @@ internal static class Boards
         "X.X.X.X.",
         ".X.X.X.X");
 
-    /// <summary>No row or column may be full: it would clear while being drawn.</summary>
+    /// <summary>Rows 0 to 2 each one cell short at the right: a Dot in column 7 clears one of them.</summary>
+    public static GridState ThreeRowsOneShort() => Draw(
+        "XXXXXXX.",
+        "XXXXXXX.",
+        "XXXXXXX.",
+        "........",
+        "........",
+        "........",
+        "........",
+        "........");
+
     public static GridState Draw(params string[] rows)
     {
         Assert.Equal(GridState.Size, rows.Length);
-        var grid = new GridState();
-        for (int y = 0; y < rows.Length; y++)
-        {
-            Assert.Equal(GridState.Size, rows[y].Length);
-            for (int x = 0; x < rows[y].Length; x++)
-            {
-                if (rows[y][x] == 'X')
-                    grid.Place(PieceLibrary.Dot, x, y);
-            }
-        }
-        Assert.Equal(rows.Sum(r => r.Count(c => c == 'X')), grid.OccupiedCount);
-        return grid;
+        Assert.All(rows, row => Assert.Equal(GridState.Size, row.Length));
+        return GridState.FromRows(rows);
     }
 
     /// <summary>A piece stream that deals exactly these pieces; once spent the sessions fall back to the Dot.</summary>

@@ -144,15 +144,7 @@ public sealed class DailyPuzzleControllerTests : IDisposable
     [Fact]
     public void Two_lines_at_once_vibrate_heavily_and_a_second_clear_in_a_row_plays_the_combo_sound()
     {
-        _rig.StartAttempt(Boards.Draw(
-            "XXXXXXX.",
-            "XXXXXXX.",
-            "XXXXXXX.",
-            "........",
-            "........",
-            "........",
-            "........",
-            "........"), "bar2_v", "dot", "dot");
+        _rig.StartAttempt(Boards.ThreeRowsOneShort(), "bar2_v", "dot", "dot");
 
         _rig.Daily.TryPlace(0, 7, 0);
         _rig.Daily.TryPlace(1, 7, 2);

@@ -5,16 +5,6 @@ namespace Korvane.Game.Tests.Flow;
 
 public sealed class GameControllerTests : IDisposable
 {
-    private static GridState ThreeRowsOneShort() => Boards.Draw(
-        "XXXXXXX.",
-        "XXXXXXX.",
-        "XXXXXXX.",
-        "........",
-        "........",
-        "........",
-        "........",
-        "........");
-
     private readonly TempFolder _folder = new();
     private readonly GameRig _rig;
     private readonly List<string> _events = [];
@@ -94,7 +84,7 @@ public sealed class GameControllerTests : IDisposable
     [Fact]
     public void A_refused_drop_changes_nothing_and_raises_nothing()
     {
-        _rig.StartRun(ThreeRowsOneShort());
+        _rig.StartRun(Boards.ThreeRowsOneShort());
         _events.Clear();
 
         Assert.False(_rig.Game.TryPlace(0, 0, 0));
@@ -106,7 +96,7 @@ public sealed class GameControllerTests : IDisposable
     [Fact]
     public void Reaching_combo_three_refreshes_reports_the_lines_refreshes_again_then_announces_the_bomb()
     {
-        _rig.StartRun(ThreeRowsOneShort());
+        _rig.StartRun(Boards.ThreeRowsOneShort());
         _rig.Game.TryPlace(0, 7, 0);
         _rig.Game.TryPlace(0, 7, 1);
         _events.Clear();
@@ -124,7 +114,7 @@ public sealed class GameControllerTests : IDisposable
     [Fact]
     public void The_bomb_placed_in_open_space_still_counts_as_a_line_for_the_popup()
     {
-        _rig.StartRun(ThreeRowsOneShort());
+        _rig.StartRun(Boards.ThreeRowsOneShort());
         for (int y = 0; y < 3; y++)
             _rig.Game.TryPlace(0, 7, y);
         _events.Clear();
@@ -134,6 +124,33 @@ public sealed class GameControllerTests : IDisposable
         // Only its own cell goes: 1 placed + 2 × 1 blasted, and the combo climbs to 4.
         Assert.Equal(["SessionRefreshed", "LinesCleared(1,4,3)"], _events);
         Assert.Contains("bombboom", _rig.Sounds);
+    }
+
+    [Fact]
+    public void Crossing_fifteen_lines_blocks_input_before_announcing_the_new_level()
+    {
+        // Drawn lines stay until the next placement clears them: the Dot in the corner
+        // completes row 7 and column 7, and all sixteen lines go at once.
+        _rig.StartRun(Boards.Draw(
+            "XXXXXXXX",
+            "XXXXXXXX",
+            "XXXXXXXX",
+            "XXXXXXXX",
+            "XXXXXXXX",
+            "XXXXXXXX",
+            "XXXXXXXX",
+            "XXXXXXX."));
+        bool? blockedWhenAnnounced = null;
+        _rig.Game.LevelReached += _ => blockedWhenAnnounced = DragController.InputBlocked;
+        _events.Clear();
+
+        _rig.Game.TryPlace(0, 7, 7);
+
+        Assert.Equal(["SessionRefreshed", "LinesCleared(16,1,25601)", "LevelReached(2)"], _events);
+        Assert.True(blockedWhenAnnounced);
+        Assert.Equal(6f, _rig.Session.PieceFullDurationAt(0));
+        _rig.Host.Step(60);
+        Assert.Equal(6f, _rig.Session.PieceTimeRemainingAt(0));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Korvane.Engine;
+using Korvane.Game.Services;
 
 namespace Korvane.Game;
 
@@ -54,6 +55,9 @@ public sealed class GameBootstrap : Component
     public TrayView Tray { get; private set; } = null!;
     public BoardView DailyBoard { get; private set; } = null!;
     public DailyTrayView DailyTray { get; private set; } = null!;
+    public AnalyticsManager Analytics { get; private set; } = null!;
+    public GameController Game { get; private set; } = null!;
+    public DailyPuzzleController Daily { get; private set; } = null!;
 
     // Width over height, read when the scene is built.
     private static float ScreenAspect => Display.Width / (float)Display.Height;
@@ -205,36 +209,43 @@ public sealed class GameBootstrap : Component
         return tray;
     }
 
-    // The steps below belong to the controllers and services; each adds its components to the
-    // root (Object) in this order, reading what the steps above built.
-
     /// <summary>Audio manager, rewarded-ad gate, analytics log, then the run controller, which loads the save.</summary>
     private void AddRunServicesAndController()
     {
+        // The audio manager must exist before the run controller applies the sound setting.
+        Object.AddComponent<AudioManager>();
+        AdsManager ads = Object.AddComponent<AdsManager>();
+        Analytics = Object.AddComponent<AnalyticsManager>();
+        Game = Object.AddComponent<GameController>();
+        Game.Initialize(Board, Tray, ads, Analytics);
     }
 
     /// <summary>The surge drag controller, given the surge board, tray and run controller.</summary>
-    private void AddSurgeDragController()
-    {
-    }
+    private void AddSurgeDragController() =>
+        Object.AddComponent<DragController>().Init(Board, Tray, Game);
 
     /// <summary>The daily-puzzle controller, given the run controller's save record, the daily board and tray, and analytics.</summary>
     private void AddDailyController()
     {
+        Daily = Object.AddComponent<DailyPuzzleController>();
+        Daily.Initialize(Game.Save, DailyBoard, DailyTray, Analytics);
     }
 
     /// <summary>The daily drag controller, given the daily board, tray and daily-puzzle controller.</summary>
-    private void AddDailyDragController()
-    {
-    }
+    private void AddDailyDragController() =>
+        Object.AddComponent<DailyDragController>().Init(DailyBoard, DailyTray, Daily);
 
     /// <summary>The UI controller, given both mode controllers.</summary>
     private void AddUi()
     {
+        // TODO(ui): add the UI controller here and initialize it with (Game, Daily); it builds
+        // every screen, shows the menu and, on first launch, the how-to card.
     }
 
     /// <summary>The reminder channel, and the daily reminder if the save has reminders on.</summary>
     private void ScheduleDailyReminder()
     {
+        NotificationService.Initialize();
+        NotificationService.ScheduleDailyReminder(Game.Save.remindersOn);
     }
 }

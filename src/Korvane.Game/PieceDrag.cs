@@ -1,0 +1,157 @@
+using System.Numerics;
+using Korvane.Core;
+using Korvane.Engine;
+using Korvane.Game.Services;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// The drag of a tray piece onto a board, shared by both modes: grab on press, a floating
+/// copy with a shadow that follows the finger, the board's ghost, and drop or cancel.
+/// The two drag controllers only say which tray, session and controller they work with.
+/// </summary>
+public abstract class PieceDrag : Component
+{
+    /// <summary>The floating piece rides this far above the finger so the finger does not hide it.</summary>
+    public const float FingerOffset = 1.4f;
+
+    public static readonly Vector3 ShadowOffset = new(0.1f, -0.1f, 0);
+
+    public const string ShadowArtPath = "Raridera/Art/Final/Blocks/block_drag_shadow";
+    public const int ShadowSortingOrder = 9;
+    public const int FloatingSortingOrder = 10;
+    private const float GrowSeconds = 0.09f;
+    private const float GrowStartScale = 0.55f;
+
+    private static readonly Color ShadowFallbackColor = new(0, 0, 0, 0.32f);
+
+    private Camera? _cam;
+    private int _dragIndex = -1;
+    private Piece? _dragPiece;
+    private SceneObject? _floating;
+    private SceneObject? _shadow;
+
+    protected BoardView? Board { get; set; }
+
+    /// <summary>Whether the pointer may act on this mode's tray in this frame.</summary>
+    protected abstract bool InputOpen { get; }
+
+    /// <summary>The grid drops are tested against; present whenever <see cref="InputOpen"/> is.</summary>
+    protected abstract GridState Grid { get; }
+
+    protected abstract Piece? PieceAt(int slot);
+    protected abstract (Color Color, Sprite? Sprite) LookOf(int slot, Piece piece);
+    protected abstract bool Place(int slot, int x, int y);
+    protected abstract int SlotIndexAt(Vector3 world);
+    protected abstract void SetSlotVisible(int slot, bool visible);
+    protected abstract SceneObject RenderPiece(Piece piece, Color color, int sortingOrder, Sprite? sprite);
+
+    protected override void Update()
+    {
+        if (!InputOpen)
+        {
+            CancelDrag();
+            return;
+        }
+        _cam ??= Camera.Main;
+        if (_cam is null)
+            return;
+        if (Pointer.Down)
+            BeginDrag(PointerWorld());
+        else if (Pointer.Held && _dragPiece is not null)
+            ContinueDrag(PointerWorld());
+        else if (Pointer.Released && _dragPiece is not null)
+            EndDrag(PointerWorld());
+    }
+
+    /// <summary>The bespoke block art in white when the piece has one, else its color on the plain cell.</summary>
+    protected static (Color Color, Sprite? Sprite) PlainLook(Piece piece) =>
+        Theme.BespokeSpriteFor(piece.Id) is { } art ? (Color.White, art) : (Theme.PieceColor(piece.Id), null);
+
+    private Vector3 PointerWorld() => _cam!.ScreenToWorld(Pointer.Position) with { Z = 0 };
+
+    private static Vector3 CenterAbove(Vector3 world) => world + new Vector3(0, FingerOffset, 0);
+
+    private void BeginDrag(Vector3 world)
+    {
+        int slot = SlotIndexAt(world);
+        if (slot < 0 || PieceAt(slot) is not { } piece)
+            return;
+        _dragPiece = piece;
+        _dragIndex = slot;
+        SetSlotVisible(slot, false);
+
+        (Color color, Sprite? sprite) = LookOf(slot, piece);
+        Vector3 center = CenterAbove(world);
+        Sprite? shadowArt = Theme.LoadFinalArt(ShadowArtPath);
+        Color shadowColor = shadowArt is null ? ShadowFallbackColor : Color.White;
+        _shadow = RenderPiece(piece, shadowColor, ShadowSortingOrder, shadowArt);
+        _shadow.Position = center + ShadowOffset;
+        _floating = RenderPiece(piece, color, FloatingSortingOrder, sprite);
+        _floating.Position = center;
+        StartSequence(GrowIn(_floating));
+
+        AudioManager.Instance?.PlayPickup();
+        Haptics.Tap();
+    }
+
+    private IEnumerable<Wait> GrowIn(SceneObject piece)
+    {
+        float t = 0;
+        while (t < GrowSeconds)
+        {
+            if (!piece.IsAlive)
+                yield break;
+            t += Time.DeltaTime;
+            float s = GrowStartScale + (1 - GrowStartScale) * Math.Clamp(t / GrowSeconds, 0, 1);
+            piece.LocalScale = new Vector3(s, s, s);
+            yield return Wait.NextFrame;
+        }
+        if (piece.IsAlive)
+            piece.LocalScale = Vector3.One;
+    }
+
+    private void ContinueDrag(Vector3 world)
+    {
+        Vector3 center = CenterAbove(world);
+        _floating!.Position = center;
+        if (_shadow is not null)
+            _shadow.Position = center + ShadowOffset;
+        if (TryAnchorCell(center, out int x, out int y))
+            Board!.ShowGhost(_dragPiece!, x, y, Grid.CanPlace(_dragPiece!, x, y), Grid);
+        else
+            Board!.ClearGhost();
+    }
+
+    /// <summary>The board cell under the piece's top-left cell, as the piece is laid out at board size.</summary>
+    private bool TryAnchorCell(Vector3 pieceCenterWorld, out int x, out int y)
+    {
+        float h = Board!.CellSize * 0.5f;
+        var p = new Vector3(
+            pieceCenterWorld.X + h * (1 - _dragPiece!.Width),
+            pieceCenterWorld.Y + h * (_dragPiece.Height - 1),
+            pieceCenterWorld.Z);
+        return Board.WorldToCell(p, out x, out y);
+    }
+
+    private void EndDrag(Vector3 world)
+    {
+        // The controller has already redrawn and played the placement feedback on success.
+        if (!(TryAnchorCell(CenterAbove(world), out int x, out int y) && Place(_dragIndex, x, y)))
+            AudioManager.Instance?.PlayInvalid();
+        CancelDrag();
+    }
+
+    private void CancelDrag()
+    {
+        if (_dragIndex >= 0)
+            SetSlotVisible(_dragIndex, true);
+        _floating?.Destroy();
+        _shadow?.Destroy();
+        _floating = null;
+        _shadow = null;
+        _dragPiece = null;
+        _dragIndex = -1;
+        Board?.ClearGhost();
+    }
+}

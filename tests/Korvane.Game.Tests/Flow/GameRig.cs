@@ -1,0 +1,88 @@
+using Korvane.Core;
+using Korvane.Engine;
+using Korvane.Engine.Testing;
+using Korvane.Game.Services;
+using Korvane.Game.Tests.Services;
+
+namespace Korvane.Game.Tests.Flow;
+
+/// <summary>
+/// The whole game as start-up builds it, run by the headless host on a set clock, with
+/// helpers to start a run or a daily attempt on a board drawn in the test.
+/// </summary>
+internal sealed class GameRig : IDisposable
+{
+    /// <summary>Mid-day in March, far from any midnight in every time zone's offset used here.</summary>
+    public static readonly DateTime StartUtc = new(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc);
+
+    private readonly FakeAndroid _android = new();
+
+    private GameRig(HeadlessHost host, ManualClock clock)
+    {
+        Host = host;
+        host.World.Device.Android = _android;
+        Clock = clock;
+        Game = Find<GameController>();
+        Daily = Find<DailyPuzzleController>();
+        Bootstrap = Find<GameBootstrap>();
+    }
+
+    public HeadlessHost Host { get; }
+    public ManualClock Clock { get; }
+    public GameController Game { get; }
+    public DailyPuzzleController Daily { get; }
+    public GameBootstrap Bootstrap { get; }
+    public GameSession Session => Game.Session!;
+    public DailySession DailySession => Daily.Session!;
+
+    public static GameRig Start(TempFolder folder, DateTime? utc = null)
+    {
+        var clock = new ManualClock(utc ?? StartUtc);
+        return new GameRig(HeadlessHost.Start(folder.Path, boot: GameBootstrap.Boot, clock: clock), clock);
+    }
+
+    public void Dispose() => Host.Dispose();
+
+    /// <summary>A run on this board; the pieces are dealt in order, then the Dot for ever.</summary>
+    public void StartRun(GridState grid, params string[] deal) =>
+        Game.StartRun(new GameSession(Boards.Deal(deal), new DeterministicRng(1), grid));
+
+    public void StartAttempt(GridState grid, params string[] deal) =>
+        Daily.StartAttempt(_ => new DailySession(Boards.Deal(deal), grid));
+
+    /// <summary>Sound clips played so far, by name, oldest first.</summary>
+    public IReadOnlyList<string> Sounds => Host.World.Audio.History.Select(s => s.ClipName).ToList();
+
+    public int SoundCount(string clip) => Sounds.Count(s => s == clip);
+
+    /// <summary>Vibration strengths the pretend vibrator was asked for, oldest first.</summary>
+    public IReadOnlyList<string> Vibrations => _android.Calls
+        .Where(c => c.Contains(".createOneShot(", StringComparison.Ordinal))
+        .Select(StrengthOf)
+        .ToList();
+
+    public IEnumerable<string> LogLines => Host.Log.Select(e => e.Message);
+
+    public int AdRequests => LogLines.Count(m => m.StartsWith("[Ads] ", StringComparison.Ordinal));
+
+    /// <summary>Steps frame by frame until the condition holds; fails after the given seconds.</summary>
+    public void StepUntil(Func<bool> done, float maxSeconds = 30, float dt = 1f / 60)
+    {
+        for (float t = 0; t < maxSeconds; t += dt)
+        {
+            if (done())
+                return;
+            Host.Step(1, dt);
+        }
+        Assert.Fail("the game never reached the expected state");
+    }
+
+    private static string StrengthOf(string oneShot) =>
+        oneShot.Contains(" " + Haptics.TapAmplitude + " ", StringComparison.Ordinal) ? nameof(Haptics.Tap)
+        : oneShot.Contains(" " + Haptics.SuccessAmplitude + " ", StringComparison.Ordinal) ? nameof(Haptics.Success)
+        : oneShot.Contains(" " + Haptics.HeavyAmplitude + " ", StringComparison.Ordinal) ? nameof(Haptics.Heavy)
+        : oneShot;
+
+    private T Find<T>() where T : Component =>
+        Host.World.Scene.FindFirst<T>() ?? throw new InvalidOperationException(typeof(T).Name + " was not built");
+}

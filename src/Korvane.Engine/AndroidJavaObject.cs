@@ -1,0 +1,29 @@
+namespace Korvane.Engine;
+
+/// <summary>A handle to an Android object; constructing one without Android throws.</summary>
+public class AndroidJavaObject : IDisposable
+{
+    public AndroidJavaObject(string className, params object?[] args)
+    {
+        ArgumentNullException.ThrowIfNull(className);
+        ClassName = className;
+        Arguments = args;
+        Bridge = AndroidBridge.Current;
+        Bridge.Open(className);
+    }
+
+    public string ClassName { get; }
+    public IReadOnlyList<object?> Arguments { get; }
+    protected AndroidBridge Bridge { get; }
+    public bool IsDisposed { get; private set; }
+
+    public void Call(string method, params object?[] args) => Bridge.Call<object?>(this, method, args);
+
+    public T Call<T>(string method, params object?[] args) => Bridge.Call<T>(this, method, args);
+
+    public void Dispose()
+    {
+        IsDisposed = true;
+        GC.SuppressFinalize(this);
+    }
+}

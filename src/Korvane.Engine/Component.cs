@@ -1,0 +1,55 @@
+namespace Korvane.Engine;
+
+/// <summary>Behaviour attached to a scene object: a creation step, a per-frame update and timed sequences.</summary>
+public abstract class Component
+{
+    private readonly List<Sequence> _sequences = [];
+    private SceneObject? _object;
+
+    public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The world this component's object lives in.</summary>
+    protected World World => Object.Scene.World;
+
+    /// <summary>The creation step; runs inside AddComponent.</summary>
+    protected virtual void OnCreate() { }
+
+    /// <summary>The per-frame update, for enabled components of objects active in the hierarchy.</summary>
+    protected virtual void Update() { }
+
+    /// <summary>Runs when the object is removed at the end of the frame of its destruction.</summary>
+    protected virtual void OnDestroyed() { }
+
+    /// <summary>Runs the steps up to their first wait at once; the rest follows in later sequence passes.</summary>
+    public Sequence StartSequence(IEnumerable<Wait> steps)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        var scene = Object.Scene;
+        var sequence = new Sequence(this, steps.GetEnumerator());
+        _sequences.RemoveAll(s => !s.IsRunning);
+        _sequences.Add(sequence);
+        scene.AddSequence(sequence);
+        sequence.Begin(scene.Clock, scene.World.Log);
+        return sequence;
+    }
+
+    public void StopSequence(Sequence? sequence) => sequence?.Stop();
+
+    public void StopAllSequences()
+    {
+        foreach (var sequence in _sequences) sequence.Stop();
+        _sequences.Clear();
+    }
+
+    internal void Attach(SceneObject owner) => _object = owner;
+    internal void RunCreate() => OnCreate();
+    internal void RunUpdate() => Update();
+
+    internal void RunDestroyed()
+    {
+        StopAllSequences();
+        OnDestroyed();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Korvane.Engine;
+
+public enum ImageType
+{
+    Simple,
+    Sliced,
+    Filled,
+}

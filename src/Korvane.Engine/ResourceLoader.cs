@@ -1,0 +1,61 @@
+using StbImageSharp;
+
+namespace Korvane.Engine;
+
+/// <summary>
+/// Optional art: "&lt;art folder&gt;/&lt;path&gt;.png" as a whole-image sprite, pivot in the centre, 100 pixels per
+/// unit, no border. A missing file is no sprite; a damaged one is no sprite and a warning. Results are kept.
+/// </summary>
+public sealed class ResourceLoader
+{
+    private readonly LogSink _log;
+    private readonly Dictionary<string, Sprite?> _cache = new(StringComparer.Ordinal);
+
+    public ResourceLoader(string? artPath, LogSink log)
+    {
+        ArtPath = artPath;
+        _log = log;
+    }
+
+    public string? ArtPath { get; }
+
+    public Sprite? LoadSprite(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (_cache.TryGetValue(path, out var cached)) return cached;
+        var sprite = Load(path);
+        _cache[path] = sprite;
+        return sprite;
+    }
+
+    /// <summary>Decodes PNG (or any format stb reads) bytes into a texture with its rows bottom first.</summary>
+    public static Texture DecodeTexture(byte[] bytes)
+    {
+        var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+        var texture = new Texture(image.Width, image.Height);
+        var row = image.Width * Texture.BytesPerPixel;
+        var flipped = new byte[image.Data.Length];
+        for (var y = 0; y < image.Height; y++)
+            Array.Copy(image.Data, (image.Height - 1 - y) * row, flipped, y * row, row);
+        texture.SetPixels(flipped);
+        return texture;
+    }
+
+    private Sprite? Load(string path)
+    {
+        if (ArtPath is null) return null;
+        var file = System.IO.Path.Combine(ArtPath, path + ".png");
+        if (!File.Exists(file)) return null;
+        try
+        {
+            var texture = DecodeTexture(File.ReadAllBytes(file));
+            texture.Name = path;
+            return new Sprite(texture, new RectangleF(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), Sprite.DefaultPixelsPerUnit) { Name = path };
+        }
+        catch (Exception e)
+        {
+            _log.Warning($"[Resources] could not read sprite '{path}' from {file}: {e.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,96 @@
+namespace Korvane.Engine;
+
+/// <summary>The tree of scene objects and the bookkeeping of the frame loop: updates, sequences and destruction.</summary>
+public sealed class Scene
+{
+    private readonly World _world;
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<Component> _components = [];
+    private readonly List<Sequence> _sequences = [];
+    private readonly List<SceneObject> _destroyed = [];
+    private long _creationCounter;
+
+    internal Scene(World world) => _world = world;
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Every live component, in the order it was added.</summary>
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The timed sequences still running, in the order they were started.</summary>
+    public IReadOnlyList<Sequence> Sequences => _sequences;
+
+    /// <summary>An object by its full path from a root ("Raridera/Canvas/MainMenu/Button_PLAY").</summary>
+    public SceneObject? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var names = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (names.Length == 0) return null;
+        foreach (var root in _roots)
+        {
+            if (root.Name != names[0]) continue;
+            var found = names.Length == 1 ? root : root.Find(string.Join('/', names, 1, names.Length - 1));
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first object with this name, depth first over the roots in order.</summary>
+    public SceneObject? FindByName(string name) => AllObjects().FirstOrDefault(o => o.Name == name);
+
+    public IEnumerable<SceneObject> AllObjects() => _roots.ToArray().SelectMany(r => r.DepthFirst());
+
+    public IEnumerable<T> FindAll<T>() where T : Component => _components.OfType<T>().ToArray();
+
+    public T? FindFirst<T>() where T : Component => _components.OfType<T>().FirstOrDefault();
+
+    internal long NextCreationIndex() => _creationCounter++;
+    internal FrameClock Clock => _world.Clock;
+    internal World World => _world;
+
+    internal void AddRoot(SceneObject root) => _roots.Add(root);
+    internal void RemoveRoot(SceneObject root) => _roots.Remove(root);
+    internal void Register(Component component) => _components.Add(component);
+    internal void MarkDestroyed(SceneObject o) => _destroyed.Add(o);
+    internal void AddSequence(Sequence sequence) => _sequences.Add(sequence);
+
+    // Components added while the loop runs sit past the count taken at its start, so their first update is next frame.
+    internal void RunUpdates()
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = _components[i];
+            if (!component.Enabled || !component.Object.IsAlive || !component.Object.ActiveInHierarchy) continue;
+            try
+            {
+                component.RunUpdate();
+            }
+            catch (Exception e)
+            {
+                _world.Log.Error($"{component.GetType().Name} on '{component.Object.Path}' failed in its update: {e}");
+            }
+        }
+    }
+
+    // Sequences started during this pass ran their first step already and wait for the next frame's pass.
+    internal void RunSequences()
+    {
+        foreach (var sequence in _sequences.ToArray())
+            if (sequence.IsRunning) sequence.Resume(_world.Clock, _world.Log);
+        _sequences.RemoveAll(s => !s.IsRunning);
+    }
+
+    internal void RemoveDestroyed()
+    {
+        while (_destroyed.Count > 0)
+        {
+            var batch = _destroyed.ToArray();
+            _destroyed.Clear();
+            foreach (var o in batch)
+                if (o.IsAlive) o.Remove();
+        }
+        _components.RemoveAll(c => !c.Object.IsAlive);
+        _sequences.RemoveAll(s => !s.IsRunning);
+    }
+}

@@ -1,0 +1,187 @@
+namespace Korvane.Engine;
+
+/// <summary>
+/// A node of the scene: a name, a place in the tree, a 2D placement (position, rotation about the view axis, scale)
+/// and the components that give it behaviour.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<SceneObject> _children = [];
+    private readonly List<Component> _components = [];
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+    private bool _activeSelf = true;
+
+    public SceneObject(string name, SceneObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        Scene = World.Current.Scene;
+        Name = name;
+        CreationIndex = Scene.NextCreationIndex();
+        if (parent is null) Scene.AddRoot(this);
+        else Attach(parent);
+    }
+
+    public Scene Scene { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "";
+    public SceneObject? Parent { get; private set; }
+    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Order of creation across the whole scene; ties in draw order are broken by it.</summary>
+    public long CreationIndex { get; }
+
+    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+
+    public Vector3 Position
+    {
+        get => Vector3.Transform(Vector3.Zero, LocalToWorld);
+        set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>Degrees about the view axis, counter-clockwise with y up.</summary>
+    public float LocalRotation { get => _localRotation; set => _localRotation = value; }
+
+    public float Rotation => (Parent?.Rotation ?? 0f) + _localRotation;
+
+    /// <summary>A negative x mirrors the object and everything under it.</summary>
+    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+
+    /// <summary>The product of the scales up the tree (rotation ignored), as the UI and hit tests need it.</summary>
+    public Vector3 LossyScale => (Parent?.LossyScale ?? Vector3.One) * _localScale;
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale)
+        * Matrix4x4.CreateRotationZ(_localRotation * MathF.PI / 180f)
+        * Matrix4x4.CreateTranslation(_localPosition);
+
+    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+
+    public Matrix4x4 WorldToLocal =>
+        Matrix4x4.Invert(LocalToWorld, out var inverse)
+            ? inverse
+            : throw new InvalidOperationException($"'{Path}' has a zero scale and no inverse placement");
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    public bool ActiveSelf => _activeSelf;
+    public void SetActive(bool active) => _activeSelf = active;
+    public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? true);
+
+    /// <summary>False from the end of the frame in which <see cref="Destroy"/> was called.</summary>
+    public bool IsAlive { get; private set; } = true;
+
+    /// <summary>True from the moment <see cref="Destroy"/> was called until the object is removed.</summary>
+    public bool IsDestroyPending { get; private set; }
+
+    /// <summary>The names from the root down, joined by '/'.</summary>
+    public string Path => Parent is null ? Name : Parent.Path + "/" + Name;
+
+    public void SetParent(SceneObject? parent, bool keepWorldPosition = false)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'");
+        var world = Position;
+        var worldRotation = Rotation;
+        Detach();
+        if (parent is null) Scene.AddRoot(this);
+        else Attach(parent);
+        if (!keepWorldPosition) return;
+        Position = world;
+        _localRotation = worldRotation - (Parent?.Rotation ?? 0f);
+    }
+
+    /// <summary>Marks this object and its children; they are removed at the end of the frame.</summary>
+    public void Destroy()
+    {
+        if (!IsAlive || IsDestroyPending) return;
+        IsDestroyPending = true;
+        Scene.MarkDestroyed(this);
+        foreach (var child in _children) child.Destroy();
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        if (!IsAlive) throw new InvalidOperationException($"'{Name}' was destroyed; no component can be added");
+        var component = new T();
+        component.Attach(this);
+        _components.Add(component);
+        Scene.Register(component);
+        component.RunCreate();
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var component in _components)
+            if (component is T match) return match;
+        return null;
+    }
+
+    /// <summary>Components of type T on this object and every descendant, depth first, inactive ones included.</summary>
+    public IEnumerable<T> GetComponentsInChildren<T>()
+    {
+        foreach (var component in _components)
+            if (component is T match) yield return match;
+        foreach (var child in _children.ToArray())
+            foreach (var match in child.GetComponentsInChildren<T>())
+                yield return match;
+    }
+
+    /// <summary>A descendant by its relative path of names ("Face/DisabledOverlay"); the first match at each step.</summary>
+    public SceneObject? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var current = this;
+        foreach (var name in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            current = current.FindChild(name);
+            if (current is null) return null;
+        }
+        return current;
+    }
+
+    public SceneObject? FindChild(string name)
+    {
+        foreach (var child in _children)
+            if (child.Name == name) return child;
+        return null;
+    }
+
+    /// <summary>This object and all descendants, parent before children, siblings in order.</summary>
+    public IEnumerable<SceneObject> DepthFirst()
+    {
+        yield return this;
+        foreach (var child in _children.ToArray())
+            foreach (var descendant in child.DepthFirst())
+                yield return descendant;
+    }
+
+    public override string ToString() => Path;
+
+    internal void Remove()
+    {
+        IsAlive = false;
+        IsDestroyPending = false;
+        foreach (var component in _components) component.RunDestroyed();
+        Detach();
+    }
+
+    private void Attach(SceneObject parent)
+    {
+        if (!parent.IsAlive) throw new InvalidOperationException($"'{parent.Name}' was destroyed and cannot take children");
+        Parent = parent;
+        parent._children.Add(this);
+    }
+
+    private void Detach()
+    {
+        if (Parent is null) Scene.RemoveRoot(this);
+        else Parent._children.Remove(this);
+        Parent = null;
+    }
+}

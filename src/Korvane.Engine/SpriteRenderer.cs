@@ -1,0 +1,36 @@
+namespace Korvane.Engine;
+
+/// <summary>Draws a sprite at its object's placement in the world, tinted, in a sorting order.</summary>
+public sealed class SpriteRenderer : Component
+{
+    public Sprite? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public int SortingOrder { get; set; }
+    public SpriteDrawMode DrawMode { get; set; }
+
+    /// <summary>World units; used when <see cref="DrawMode"/> is Sliced.</summary>
+    public Vector2 Size { get; set; }
+
+    public bool IsVisible => Enabled && Sprite is not null && Object.IsAlive && Object.ActiveInHierarchy;
+
+    /// <summary>The quads in the object's local units (pivot at the origin); empty without a sprite.</summary>
+    public IReadOnlyList<TexturedQuad> LocalQuads()
+    {
+        if (Sprite is not { } sprite) return [];
+        var size = DrawMode == SpriteDrawMode.Sliced ? Size : sprite.WorldSize;
+        var dest = new RectangleF(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y, size.X, size.Y);
+        return DrawMode == SpriteDrawMode.Sliced
+            ? SpriteGeometry.Sliced(dest, sprite, 1f / sprite.PixelsPerUnit)
+            : [SpriteGeometry.Simple(dest, sprite)];
+    }
+
+    /// <summary>The object's placement flattened to the view plane (x, y), for <see cref="TexturedQuad.Corners"/>.</summary>
+    public Matrix3x2 WorldPlacement
+    {
+        get
+        {
+            var m = Object.LocalToWorld;
+            return new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+        }
+    }
+}

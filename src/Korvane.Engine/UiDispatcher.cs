@@ -1,0 +1,39 @@
+namespace Korvane.Engine;
+
+/// <summary>
+/// Turns a press and a release on the same button into its click. The press picks the topmost raycast target;
+/// its nearest button (itself or an ancestor) is remembered, and the release must land on that same button.
+/// A target without a button, a hidden one or one that is not interactable swallows the press.
+/// </summary>
+public sealed class UiDispatcher : Component
+{
+    private UiButton? _pressed;
+
+    /// <summary>The last button this dispatcher clicked, for tests.</summary>
+    public UiButton? LastClicked { get; private set; }
+
+    /// <summary>Clicks so far, for tests.</summary>
+    public int ClickCount { get; private set; }
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (input.Down) _pressed = ButtonAt(input.Position);
+        if (!input.Released) return;
+        var pressed = _pressed;
+        _pressed = null;
+        if (pressed is null || ButtonAt(input.Position) != pressed || !pressed.AcceptsClicks) return;
+        LastClicked = pressed;
+        ClickCount++;
+        pressed.Click();
+    }
+
+    public UiButton? ButtonAt(Vector2 screen)
+    {
+        var hit = UiDrawList.HitTest(Object.Scene, screen);
+        if (hit is null) return null;
+        for (var o = hit.Rect.Object; o is not null; o = o.Parent)
+            if (o.GetComponent<UiButton>() is { } button) return button.AcceptsClicks ? button : null;
+        return null;
+    }
+}

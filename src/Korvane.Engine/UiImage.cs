@@ -1,0 +1,35 @@
+namespace Korvane.Engine;
+
+/// <summary>A UI picture: a sprite (simple, sliced or filled from the left), or a flat color when it has none.</summary>
+public sealed class UiImage : Component
+{
+    /// <summary>Canvas units per sprite unit: a sprite of 100 pixels per unit shows one canvas unit per pixel.</summary>
+    public const float ReferencePixelsPerUnit = 100f;
+
+    public Sprite? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public ImageType Type { get; set; }
+    public bool PreserveAspect { get; set; }
+
+    /// <summary>Filled images: the part shown, horizontally from the left, 0..1.</summary>
+    public float FillAmount { get; set; } = 1f;
+
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>No sprite: the host fills the quads with <see cref="Color"/> alone.</summary>
+    public bool IsFlat => Sprite is null;
+
+    /// <summary>The quads in the element's local units; UVs are 0..1 for a flat image.</summary>
+    public IReadOnlyList<TexturedQuad> LocalQuads()
+    {
+        var rect = Object.GetComponent<UiRect>()?.LocalRect ?? RectangleF.Empty;
+        var sprite = Sprite;
+        if (Type == ImageType.Filled) return [SpriteGeometry.FilledHorizontal(rect, sprite, FillAmount)];
+        if (sprite is null) return [new TexturedQuad(rect, new RectangleF(0, 0, 1, 1))];
+        if (Type == ImageType.Sliced && sprite.HasBorder)
+            return SpriteGeometry.Sliced(rect, sprite, ReferencePixelsPerUnit / sprite.PixelsPerUnit);
+        var pivot = Object.GetComponent<UiRect>()?.Pivot ?? UiRect.Centre;
+        var dest = PreserveAspect ? SpriteGeometry.PreserveAspect(rect, new Vector2(sprite.Rect.Width, sprite.Rect.Height), pivot) : rect;
+        return [SpriteGeometry.Simple(dest, sprite)];
+    }
+}

@@ -1,0 +1,112 @@
+namespace Korvane.Engine;
+
+/// <summary>
+/// The layout of a UI element inside its parent's rect, in canvas units, y up, origin at the parent's bottom-left.
+/// Scale and rotation come from the object's LocalScale and LocalRotation and turn about the pivot.
+/// </summary>
+public sealed class UiRect : Component
+{
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public Vector2 AnchorMin { get; set; } = Centre;
+    public Vector2 AnchorMax { get; set; } = Centre;
+    public Vector2 Pivot { get; set; } = Centre;
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; }
+
+    /// <summary>Fills the parent, <paramref name="inset"/> canvas units in from every edge.</summary>
+    public void Stretch(float inset = 0)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        SizeDelta = new Vector2(-2f * inset, -2f * inset);
+        AnchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>Width and height in canvas units, before any scale.</summary>
+    public Vector2 Size => (AnchorMax - AnchorMin) * ParentSize + SizeDelta;
+
+    /// <summary>The rect about the element's own pivot, in its local units (where its children and graphics live).</summary>
+    public RectangleF LocalRect
+    {
+        get
+        {
+            var size = Size;
+            return new RectangleF(-size.X * Pivot.X, -size.Y * Pivot.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>In canvas units from the canvas's bottom-left, counting positions only (no scale or rotation).</summary>
+    public RectangleF Rect
+    {
+        get
+        {
+            var size = Size;
+            var origin = ParentRectOrigin + PivotInParent - size * Pivot;
+            return new RectangleF(origin.X, origin.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>Local units to canvas units, through every ancestor's scale and rotation.</summary>
+    public Matrix3x2 LocalToCanvas => Placement(withRotation: true);
+
+    /// <summary>Local units to screen pixels (origin bottom-left, y up), for drawing.</summary>
+    public Matrix3x2 LocalToScreen => LocalToCanvas * (Canvas?.CanvasToScreen ?? Matrix3x2.Identity);
+
+    /// <summary>The four screen corners (bottom-left, bottom-right, top-right, top-left), rotation included.</summary>
+    public Vector2[] ScreenCorners => new TexturedQuad(LocalRect, default).Corners(LocalToScreen);
+
+    /// <summary>Pixels, origin bottom-left, including every ancestor's scale; rotation is ignored (hit tests).</summary>
+    public RectangleF ScreenRect
+    {
+        get
+        {
+            var m = Placement(withRotation: false) * (Canvas?.CanvasToScreen ?? Matrix3x2.Identity);
+            var local = LocalRect;
+            var a = Vector2.Transform(new Vector2(local.Left, local.Top), m);
+            var b = Vector2.Transform(new Vector2(local.Right, local.Bottom), m);
+            var min = Vector2.Min(a, b);
+            var max = Vector2.Max(a, b);
+            return new RectangleF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+    }
+
+    public bool ContainsScreenPoint(Vector2 screen)
+    {
+        var r = ScreenRect;
+        return screen.X >= r.Left && screen.X <= r.Right && screen.Y >= r.Top && screen.Y <= r.Bottom;
+    }
+
+    public Canvas? Canvas => Canvas.Of(Object);
+
+    private UiRect? ParentRect => Object.Parent is { } parent && parent.GetComponent<Canvas>() is null ? parent.GetComponent<UiRect>() : null;
+
+    private Vector2 ParentSize => ParentRect?.Size ?? (Object.Parent is { } p ? Canvas.Of(p)?.Size : null) ?? Object.Scene.World.Screen.Size;
+
+    private Vector2 ParentRectOrigin => ParentRect is { } parent ? new Vector2(parent.Rect.X, parent.Rect.Y) : Vector2.Zero;
+
+    /// <summary>Where the pivot sits, measured from the parent rect's bottom-left.</summary>
+    private Vector2 PivotInParent
+    {
+        get
+        {
+            var parentSize = ParentSize;
+            var anchorLow = AnchorMin * parentSize;
+            var anchorHigh = AnchorMax * parentSize;
+            return anchorLow + (anchorHigh - anchorLow) * Pivot + AnchoredPosition;
+        }
+    }
+
+    private Matrix3x2 Placement(bool withRotation)
+    {
+        var scale = Object.LocalScale;
+        var own = Matrix3x2.CreateScale(scale.X, scale.Y);
+        if (withRotation) own *= Matrix3x2.CreateRotation(Object.LocalRotation * MathF.PI / 180f);
+        if (ParentRect is { } parent)
+        {
+            var offset = PivotInParent - parent.Size * parent.Pivot;
+            return own * Matrix3x2.CreateTranslation(offset) * parent.Placement(withRotation);
+        }
+        return own * Matrix3x2.CreateTranslation(PivotInParent);
+    }
+}

@@ -1,0 +1,70 @@
+namespace Korvane.Engine;
+
+/// <summary>
+/// The running game: one scene, one clock, one pointer, one mixer. Hosts (desktop window or headless tests)
+/// only feed it time and input and take its picture and sound; the frame loop itself lives here.
+/// </summary>
+public sealed class World
+{
+    private static World? _current;
+
+    public World(WorldOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Options = options;
+        Log = new LogSink();
+        Clock = new FrameClock();
+        Input = new PointerInput();
+        Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
+        Audio = new AudioMixer(Clock);
+        Resources = new ResourceLoader(options.ArtPath, Log);
+        Device = new Device();
+        DataPath = options.DataPath;
+        Scene = new Scene(this);
+        _current = this;
+    }
+
+    /// <summary>The running world; game code reaches the engine through it.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No world is running: create a World first");
+
+    /// <summary>The running world, or null when none was created.</summary>
+    public static World? CurrentOrNull => _current;
+
+    public WorldOptions Options { get; }
+    public Scene Scene { get; }
+    public FrameClock Clock { get; }
+    public PointerInput Input { get; }
+    public Screen Screen { get; }
+    public AudioMixer Audio { get; }
+    public ResourceLoader Resources { get; }
+    public Device Device { get; }
+    public LogSink Log { get; }
+
+    /// <summary>The persistent-data folder; it is created the first time anyone asks for it.</summary>
+    public string DataPath
+    {
+        get
+        {
+            Directory.CreateDirectory(field);
+            return field;
+        }
+    }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Makes this world the current one again (a host that keeps several worlds, or a test).</summary>
+    public void MakeCurrent() => _current = this;
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>One frame: clock, updates, sequences, end-of-frame destruction, then the input edges are spent.</summary>
+    public void Step(float deltaSeconds)
+    {
+        _current = this;
+        Clock.Advance(deltaSeconds);
+        Scene.RunUpdates();
+        Scene.RunSequences();
+        Scene.RemoveDestroyed();
+        Input.EndFrame();
+    }
+}

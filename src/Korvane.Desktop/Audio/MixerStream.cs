@@ -54,6 +54,10 @@ public sealed class MixerStream : IDisposable
             SubmitOne();
     }
 
+    public void Pause() => _instance.Pause();
+
+    public void Resume() => _instance.Resume();
+
     private void SubmitOne()
     {
         Array.Clear(_samples);

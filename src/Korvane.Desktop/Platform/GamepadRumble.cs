@@ -1,16 +1,17 @@
+using Korvane.Engine;
 using Microsoft.Xna.Framework.Input;
 
 namespace Korvane.Desktop.Platform;
 
 /// <summary>The desktop's default vibration: a short rumble of the first connected gamepad, else nothing.</summary>
-public sealed class GamepadRumble
+public sealed class GamepadRumble : IVibration
 {
     public const float PulseSeconds = 0.15f;
     public const float Strength = 0.6f;
 
     private float _remaining;
 
-    public void Pulse()
+    public void Vibrate()
     {
         if (!GamePad.GetState(0).IsConnected)
             return;

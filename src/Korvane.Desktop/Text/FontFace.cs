@@ -9,7 +9,7 @@ public sealed record FontFace(IReadOnlyList<string> Families, IReadOnlyList<stri
 
     public bool IsBold => Weight >= BoldWeight;
 
-    /// <summary>Parses one line of <c>fc-list --format '%{family}\t%{style}\t%{weight}\t%{slant}\t%{file}\n'</c>.</summary>
+    /// <summary>Parses one line of fontconfig output in the format family, style, weight, slant, file (tab separated).</summary>
     public static FontFace? ParseListLine(string line)
     {
         string[] fields = line.Split('\t');

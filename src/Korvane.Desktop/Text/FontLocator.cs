@@ -19,8 +19,10 @@ public sealed class FontLocator
         ("medium", 100), ("regular", 80), ("light", 50), ("thin", 0),
     };
 
+    private const string ListFormat = "%{family}\t%{style}\t%{weight}\t%{slant}\t%{file}";
+
     private readonly Lazy<IReadOnlyList<FontFace>> _faces;
-    private readonly Func<string, string?> _matchGeneric;
+    private readonly Func<string, FontFace?> _matchGeneric;
 
     /// <summary>Starts listing the installed fonts in the background at once, so the first text does not wait for it.</summary>
     public FontLocator()
@@ -28,29 +30,29 @@ public sealed class FontLocator
     {
     }
 
-    public FontLocator(Task<IReadOnlyList<FontFace>> faces, Func<string, string?> matchGeneric)
+    public FontLocator(Task<IReadOnlyList<FontFace>> faces, Func<string, FontFace?> matchGeneric)
     {
         _faces = new Lazy<IReadOnlyList<FontFace>>(() => faces.GetAwaiter().GetResult());
         _matchGeneric = matchGeneric;
     }
 
-    /// <summary>The file of the first family that is installed, bold face when asked and present; null when none is.</summary>
-    public string? Find(IEnumerable<string> families, bool bold)
+    /// <summary>The first family that is installed, its bold face when asked and present; null when none is.</summary>
+    public FontFace? Find(IEnumerable<string> families, bool bold)
     {
         foreach (string family in families)
         {
-            string? file = FindOne(family, bold);
-            if (file is not null)
-                return file;
+            if (FindOne(family, bold) is { } face)
+                return face;
         }
         return null;
     }
 
     /// <summary>The stand-by face when none of a text's families exists: DejaVu Sans Bold.</summary>
-    public string? FindFallback() =>
-        FindOne(FallbackFamily, bold: true) ?? (File.Exists(FallbackBoldFile) ? FallbackBoldFile : null);
+    public FontFace? FindFallback() =>
+        FindOne(FallbackFamily, bold: true)
+        ?? (File.Exists(FallbackBoldFile) ? new FontFace([FallbackFamily], ["Bold"], FontFace.BoldWeight, false, FallbackBoldFile) : null);
 
-    private string? FindOne(string requested, bool bold)
+    private FontFace? FindOne(string requested, bool bold)
     {
         (string family, int? weight) = SplitStyle(requested);
         int wanted = Math.Max(weight ?? FontFace.RegularWeight, bold ? FontFace.BoldWeight : 0);
@@ -59,7 +61,7 @@ public sealed class FontLocator
         List<FontFace> candidates = _faces.Value
             .Where(face => !face.Italic && (SameName(face.Families, requested) || (weight.HasValue && SameName(face.Families, family))))
             .ToList();
-        return Closest(candidates, wanted)?.File;
+        return Closest(candidates, wanted);
     }
 
     /// <summary>"Roboto-Black" → ("Roboto", 210); "Arial Rounded MT Bold" keeps its name and gets no weight from it.</summary>
@@ -93,16 +95,17 @@ public sealed class FontLocator
 
     private static IReadOnlyList<FontFace> ListInstalled()
     {
-        string? output = RunFontconfig("fc-list", "--format", "%{family}\t%{style}\t%{weight}\t%{slant}\t%{file}\n");
+        string? output = RunFontconfig("fc-list", "--format", ListFormat + "\n");
         if (output is null)
             return Array.Empty<FontFace>();
         return output.Split('\n').Select(FontFace.ParseListLine).OfType<FontFace>().Where(f => IsLoadable(f.File)).ToList();
     }
 
-    private static string? MatchGeneric(string pattern)
+    private static FontFace? MatchGeneric(string pattern)
     {
-        string? file = RunFontconfig("fc-match", "-f", "%{file}", pattern);
-        return string.IsNullOrWhiteSpace(file) || !IsLoadable(file.Trim()) ? null : file.Trim();
+        string? line = RunFontconfig("fc-match", "-f", ListFormat, pattern);
+        FontFace? face = line is null ? null : FontFace.ParseListLine(line.Trim('\n'));
+        return face is not null && IsLoadable(face.File) ? face : null;
     }
 
     /// <summary>The rasterizer reads TrueType and OpenType files; Type 1 fonts (.pfb, .t1) it cannot.</summary>

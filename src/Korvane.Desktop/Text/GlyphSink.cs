@@ -1,13 +1,13 @@
+using System.Numerics;
 using FontStashSharp.Interfaces;
 using Korvane.Desktop.Rendering;
-using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Korvane.Desktop.Text;
 
 /// <summary>
-/// Receives FontStashSharp's glyph quads (laid out y down from the pen) and hands them to the
-/// quad batch in screen pixels, y up, starting at <see cref="Pen"/>.
+/// Receives FontStashSharp's glyph quads (text pixels, y down from the pen) and hands them to the
+/// quad batch through <see cref="Placement"/>, which maps text pixels to screen pixels.
 /// </summary>
 public sealed class GlyphSink : IFontStashRenderer2
 {
@@ -17,18 +17,18 @@ public sealed class GlyphSink : IFontStashRenderer2
 
     public GraphicsDevice GraphicsDevice => _batch.Device;
 
-    /// <summary>Top-left of the text line, screen pixels, origin bottom-left.</summary>
-    public Vector2 Pen { get; set; }
+    public Matrix3x2 Placement { get; set; } = Matrix3x2.Identity;
 
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
-        _batch.Add(texture, Flip(bottomLeft), Flip(bottomRight), Flip(topRight), Flip(topLeft));
+        _batch.Add(texture, Place(bottomLeft), Place(bottomRight), Place(topRight), Place(topLeft));
     }
 
-    private VertexPositionColorTexture Flip(VertexPositionColorTexture vertex)
+    private VertexPositionColorTexture Place(VertexPositionColorTexture vertex)
     {
-        vertex.Position = new Vector3(Pen.X + vertex.Position.X, Pen.Y - vertex.Position.Y, 0f);
+        Vector2 screen = Vector2.Transform(new Vector2(vertex.Position.X, vertex.Position.Y), Placement);
+        vertex.Position = new Microsoft.Xna.Framework.Vector3(screen.X, screen.Y, 0f);
         return vertex;
     }
 }

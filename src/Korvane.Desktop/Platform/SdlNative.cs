@@ -26,6 +26,9 @@ internal static class SdlNative
     [DllImport(Library, EntryPoint = "SDL_free", CallingConvention = CallingConvention.Cdecl)]
     public static extern void Free(IntPtr memory);
 
+    [DllImport(Library, EntryPoint = "SDL_SetWindowSize", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SetWindowSize(IntPtr window, int width, int height);
+
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
     {
         if (name != Library)

@@ -168,6 +168,9 @@ public sealed class SceneObject
         IsAlive = false;
         IsDestroyPending = false;
         foreach (var component in _components) component.RunDestroyed();
+        // A child added after Destroy was called was never marked; it goes with its parent all the same.
+        foreach (var child in _children.ToArray())
+            if (child.IsAlive) child.Remove();
         Detach();
     }
 

@@ -24,7 +24,7 @@ public sealed class UiRect : Component
     }
 
     /// <summary>Width and height in canvas units, before any scale.</summary>
-    public Vector2 Size => (AnchorMax - AnchorMin) * ParentSize + SizeDelta;
+    public Vector2 Size => OwnCanvas?.Size ?? (AnchorMax - AnchorMin) * ParentSize + SizeDelta;
 
     /// <summary>The rect about the element's own pivot, in its local units (where its children and graphics live).</summary>
     public RectangleF LocalRect
@@ -41,6 +41,7 @@ public sealed class UiRect : Component
     {
         get
         {
+            if (OwnCanvas is { } canvas) return new RectangleF(0, 0, canvas.Size.X, canvas.Size.Y);
             var size = Size;
             var origin = ParentRectOrigin + PivotInParent - size * Pivot;
             return new RectangleF(origin.X, origin.Y, size.X, size.Y);
@@ -79,6 +80,9 @@ public sealed class UiRect : Component
 
     public Canvas? Canvas => Canvas.Of(Object);
 
+    /// <summary>The canvas on this very object: its rect is the whole canvas, whatever its anchors say.</summary>
+    private Canvas? OwnCanvas => Object.GetComponent<Canvas>();
+
     private UiRect? ParentRect => Object.Parent is { } parent && parent.GetComponent<Canvas>() is null ? parent.GetComponent<UiRect>() : null;
 
     private Vector2 ParentSize => ParentRect?.Size ?? (Object.Parent is { } p ? Canvas.Of(p)?.Size : null) ?? Object.Scene.World.Screen.Size;
@@ -99,6 +103,7 @@ public sealed class UiRect : Component
 
     private Matrix3x2 Placement(bool withRotation)
     {
+        if (OwnCanvas is not null) return Matrix3x2.CreateTranslation(Size * Pivot);
         var scale = Object.LocalScale;
         var own = Matrix3x2.CreateScale(scale.X, scale.Y);
         if (withRotation) own *= Matrix3x2.CreateRotation(Object.LocalRotation * MathF.PI / 180f);

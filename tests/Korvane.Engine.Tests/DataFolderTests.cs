@@ -1,0 +1,48 @@
+using System.Collections;
+
+namespace Korvane.Engine.Tests;
+
+public sealed class DataFolderTests
+{
+    [Theory]
+    [InlineData(new[] { "--data-dir", "/tmp/a" }, "/tmp/env", "/tmp/xdg", "/tmp/a")]
+    [InlineData(new[] { "--data-dir=/tmp/b" }, "/tmp/env", null, "/tmp/b")]
+    [InlineData(new string[0], "/tmp/env", "/tmp/xdg", "/tmp/env")]
+    [InlineData(new string[0], null, "/tmp/xdg", "/tmp/xdg/Raridera")]
+    [InlineData(new string[0], "", "", "/home/player/.local/share/Raridera")]
+    [InlineData(new[] { "--fullscreen" }, null, null, "/home/player/.local/share/Raridera")]
+    public void The_command_line_wins_over_the_variable_then_XDG_then_the_home_folder(string[] args, string? dataDirVar, string? xdg, string expected)
+    {
+        var env = new Hashtable { ["HOME"] = "/home/player" };
+        if (dataDirVar is not null) env["RARIDERA_DATA_DIR"] = dataDirVar;
+        if (xdg is not null) env["XDG_DATA_HOME"] = xdg;
+
+        Assert.Equal(expected, DataFolder.Resolve(args, env));
+    }
+
+    [Fact]
+    public void A_data_dir_option_without_a_folder_is_refused()
+    {
+        Assert.Throws<ArgumentException>(() => DataFolder.Resolve(["--data-dir"], new Hashtable()));
+    }
+
+    [Fact]
+    public void The_world_creates_its_data_folder_when_asked_for_it()
+    {
+        var parent = Directory.CreateTempSubdirectory("korvane-data-").FullName;
+        try
+        {
+            var folder = Path.Combine(parent, "Raridera");
+            var world = new World(new WorldOptions(folder));
+
+            Assert.False(Directory.Exists(folder));
+            Assert.Equal(folder, App.PersistentDataPath);
+            Assert.True(Directory.Exists(folder));
+            Assert.Same(world, World.Current);
+        }
+        finally
+        {
+            Directory.Delete(parent, recursive: true);
+        }
+    }
+}

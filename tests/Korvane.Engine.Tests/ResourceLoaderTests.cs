@@ -1,0 +1,61 @@
+namespace Korvane.Engine.Tests;
+
+public sealed class ResourceLoaderTests : IDisposable
+{
+    private const string BlockPath = "Raridera/Art/Final/Blocks/block_neutral";
+    private readonly string _artDir = Directory.CreateTempSubdirectory("korvane-art-").FullName;
+    private readonly LogSink _log = new() { Echo = null };
+
+    public void Dispose() => Directory.Delete(_artDir, recursive: true);
+
+    [Fact]
+    public void A_png_becomes_a_whole_image_sprite_with_its_rows_bottom_first()
+    {
+        // 2 x 2, top row red then green, bottom row blue then white.
+        byte[] topFirst = [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 128];
+        WriteArt(BlockPath, PngEncoder.Encode(2, 2, topFirst));
+
+        var sprite = new ResourceLoader(_artDir, _log).LoadSprite(BlockPath);
+
+        Assert.NotNull(sprite);
+        Assert.Equal((0, 0, 255, 255), Tuple(sprite.Texture.GetPixel(0, 0)));
+        Assert.Equal((255, 255, 255, 128), Tuple(sprite.Texture.GetPixel(1, 0)));
+        Assert.Equal((255, 0, 0, 255), Tuple(sprite.Texture.GetPixel(0, 1)));
+        Assert.Equal(new System.Drawing.RectangleF(0, 0, 2, 2), sprite.Rect);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), sprite.Pivot);
+        Assert.Equal(100f, sprite.PixelsPerUnit);
+        Assert.Equal(System.Numerics.Vector4.Zero, sprite.Border);
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void A_missing_file_or_art_folder_gives_no_sprite_quietly()
+    {
+        Assert.Null(new ResourceLoader(_artDir, _log).LoadSprite(BlockPath));
+        Assert.Null(new ResourceLoader(null, _log).LoadSprite(BlockPath));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void A_damaged_file_gives_no_sprite_and_one_warning()
+    {
+        WriteArt(BlockPath, [137, 80, 78, 71, 1, 2, 3]);
+        var loader = new ResourceLoader(_artDir, _log);
+
+        Assert.Null(loader.LoadSprite(BlockPath));
+        Assert.Null(loader.LoadSprite(BlockPath));
+
+        var entry = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, entry.Level);
+        Assert.Contains(BlockPath, entry.Message);
+    }
+
+    private void WriteArt(string path, byte[] bytes)
+    {
+        var file = Path.Combine(_artDir, path + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, bytes);
+    }
+
+    private static (int, int, int, int) Tuple((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B, p.A);
+}

@@ -13,6 +13,7 @@ public static class SceneRunner
 {
     public const string ShowcaseScene = "showcase";
     public const string ToneScene = "tone";
+    public const string QuitScene = "quit";
 
     /// <summary>
     /// args: scene name; seconds to run (0: until the host exits by itself); a window size WxH to
@@ -25,10 +26,12 @@ public static class SceneRunner
         HostOptions options = HostOptions.Parse(args.Skip(3).ToArray());
         var world = new World(new WorldOptions(options.DataDir ?? Path.GetTempPath(), options.ArtDir, options.Width, options.Height));
         using var host = new DesktopHost(options, world, new FontLocator());
-        if (scene == ShowcaseScene)
-            SampleScenes.BuildShowcase();
-        else
-            SampleScenes.BuildTone();
+        switch (scene)
+        {
+            case ShowcaseScene: SampleScenes.BuildShowcase(); break;
+            case ToneScene: SampleScenes.BuildTone(); break;
+            default: new SceneObject("Quitter").AddComponent<QuitAfterFrames>(); break;
+        }
         var clock = Stopwatch.StartNew();
         string[] resize = args[2] == "-" ? [] : args[2].Split('x');
         host.AfterDraw = h =>

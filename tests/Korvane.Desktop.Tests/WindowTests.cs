@@ -64,6 +64,14 @@ public sealed class WindowTests : IDisposable
         Assert.InRange((white.MeanX + gold.MeanX) / 2, centre - label.Width * 0.1f, centre + label.Width * 0.1f);
     }
 
+    [Fact]
+    public void The_window_closes_cleanly_in_the_frame_the_engine_asks_to_quit()
+    {
+        var outcome = ChildWindow.Run(_display, null, SceneRunner.QuitScene, "0", "-", "--data-dir", _folder);
+        Assert.Equal(0, outcome.ExitCode);
+        Assert.Contains($"frames {QuitAfterFrames.Frames}", outcome.Output);
+    }
+
     private ScreenPixels Shoot(int width, int height, string resizeTo)
     {
         string png = Path.Combine(_folder, "shot.png");

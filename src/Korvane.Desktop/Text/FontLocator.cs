@@ -59,7 +59,7 @@ public sealed class FontLocator
         if (GenericFamilies.Contains(family, StringComparer.OrdinalIgnoreCase))
             return _matchGeneric($"{family}:weight={wanted}");
         List<FontFace> candidates = _faces.Value
-            .Where(face => !face.Italic && (SameName(face.Families, requested) || (weight.HasValue && SameName(face.Families, family))))
+            .Where(face => !face.Italic && IsLoadable(face.File) && (SameName(face.Families, requested) || (weight.HasValue && SameName(face.Families, family))))
             .ToList();
         return Closest(candidates, wanted);
     }
@@ -98,7 +98,7 @@ public sealed class FontLocator
         string? output = RunFontconfig("fc-list", "--format", ListFormat + "\n");
         if (output is null)
             return Array.Empty<FontFace>();
-        return output.Split('\n').Select(FontFace.ParseListLine).OfType<FontFace>().Where(f => IsLoadable(f.File)).ToList();
+        return output.Split('\n').Select(FontFace.ParseListLine).OfType<FontFace>().ToList();
     }
 
     private static FontFace? MatchGeneric(string pattern)

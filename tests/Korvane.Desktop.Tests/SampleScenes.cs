@@ -46,23 +46,15 @@ public static class SampleScenes
         var root = new SceneObject("Canvas");
         root.AddComponent<UiRect>();
         root.AddComponent<Canvas>();
-        var fillObject = Ui.CreateElement("Fill", root);
-        var fill = fillObject.GetComponent<UiRect>()!;
-        fill.AnchorMin = fill.AnchorMax = new Vector2(0.5f, 0f);
-        fill.AnchoredPosition = new Vector2(0, 260);
-        fill.SizeDelta = new Vector2(800, 120);
-        var fillImage = fillObject.AddComponent<UiImage>();
+        var fill = BottomElement(root, "Fill", 260, new Vector2(800, 120));
+        var fillImage = fill.Object.AddComponent<UiImage>();
         fillImage.Sprite = white;
         fillImage.Type = ImageType.Filled;
         fillImage.FillAmount = 0.5f;
         fillImage.Color = Orange;
 
-        var labelObject = Ui.CreateElement("Label", root);
-        var label = labelObject.GetComponent<UiRect>()!;
-        label.AnchorMin = label.AnchorMax = new Vector2(0.5f, 0f);
-        label.AnchoredPosition = new Vector2(0, 520);
-        label.SizeDelta = new Vector2(900, 200);
-        var text = labelObject.AddComponent<UiText>();
+        var label = BottomElement(root, "Label", 520, new Vector2(900, 200));
+        var text = label.Object.AddComponent<UiText>();
         text.Content = "HELLO <color=#FFD84C>GOLD</color>";
         text.FontSize = 110;
         text.Bold = true;
@@ -84,6 +76,16 @@ public static class SampleScenes
         player.Loop = true;
         player.Play();
         return player;
+    }
+
+    /// <summary>An element centred <paramref name="height"/> canvas units above the middle of the bottom edge.</summary>
+    private static UiRect BottomElement(SceneObject canvas, string name, float height, Vector2 size)
+    {
+        var rect = Ui.CreateElement(name, canvas).GetComponent<UiRect>()!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
+        rect.AnchoredPosition = new Vector2(0, height);
+        rect.SizeDelta = size;
+        return rect;
     }
 
     private static SpriteRenderer Renderer(string name, Sprite sprite, Vector3 position, float scale, Color tint)

@@ -1,0 +1,64 @@
+#!/usr/bin/env python3
+"""Start-up benchmark: process start to first presented frame, the game against a bare MonoGame window.
+
+Run by hand on a machine with a display (or under xvfb-run -a). Both programs are published in
+Release first so build time is not measured; each prints a marker line right after its first
+Present, and the time from spawning the process to reading that line is taken.
+"""
+import os
+import statistics
+import subprocess
+import sys
+import tempfile
+import time
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+OUT = os.path.join(ROOT, "bench", "out")
+MARKER = "first-frame-presented"
+RUNS = int(os.environ.get("RUNS", "7"))
+GOAL = 1.2
+PUBLISH = ["-c", "Release", "-r", "linux-x64", "--self-contained", "false",
+           "-p:PublishReadyToRun=true", "-p:TieredCompilation=true", "--nologo", "-v", "quiet"]
+
+
+def publish(project, name):
+    target = os.path.join(OUT, name)
+    subprocess.run(["dotnet", "publish", project, "-o", target] + PUBLISH, check=True, cwd=ROOT)
+    return target
+
+
+def first_frame_seconds(command, env):
+    start = time.monotonic()
+    process = subprocess.Popen(command, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True, env=env)
+    try:
+        for line in process.stdout:
+            if line.startswith(MARKER):
+                return time.monotonic() - start
+        raise RuntimeError(f"{command[0]} ended without presenting a frame")
+    finally:
+        process.kill()
+        process.wait()
+
+
+def measure(command, env):
+    first_frame_seconds(command, env)  # warm the disk cache; not counted
+    return [first_frame_seconds(command, env) for _ in range(RUNS)]
+
+
+def main():
+    if not os.environ.get("DISPLAY"):
+        sys.exit("No DISPLAY: run as  xvfb-run -a python3 bench/startup.py")
+    game = publish("src/Korvane.Desktop/Korvane.Desktop.csproj", "game")
+    bare = publish("bench/BareWindow/BareWindow.csproj", "bare")
+    data = tempfile.mkdtemp(prefix="raridera-bench-")
+    env = dict(os.environ, RARIDERA_FIRST_FRAME_MARKER="1", RARIDERA_DATA_DIR=data)
+    game_times = measure([os.path.join(game, "Raridera")], env)
+    bare_times = measure([os.path.join(bare, "BareWindow")], env)
+    g, b = statistics.median(game_times), statistics.median(bare_times)
+    print(f"game: median {g * 1000:.0f} ms  runs {[round(t * 1000) for t in game_times]}")
+    print(f"bare: median {b * 1000:.0f} ms  runs {[round(t * 1000) for t in bare_times]}")
+    print(f"ratio game/bare: {g / b:.2f} (goal <= {GOAL})")
+
+
+if __name__ == "__main__":
+    main()

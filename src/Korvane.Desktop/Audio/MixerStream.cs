@@ -1,0 +1,86 @@
+using Microsoft.Xna.Framework.Audio;
+
+namespace Korvane.Desktop.Audio;
+
+/// <summary>
+/// Streams a mono float source to the sound card through a DynamicSoundEffectInstance as 16-bit
+/// PCM. A few short buffers stay queued: enough that a slow frame does not starve the card, few
+/// enough that a sound starts within a couple of frames of its trigger.
+/// </summary>
+public sealed class MixerStream : IDisposable
+{
+    public const int SampleRate = 44100;
+    /// <summary>About 12 ms per buffer.</summary>
+    public const int BufferSamples = 512;
+    public const int BuffersAhead = 3;
+
+    public delegate void Source(Span<float> output);
+
+    private readonly DynamicSoundEffectInstance _instance;
+    private readonly Source _source;
+    private readonly float[] _samples = new float[BufferSamples];
+    private readonly byte[] _pcm = new byte[BufferSamples * 2];
+
+    private MixerStream(DynamicSoundEffectInstance instance, Source source)
+    {
+        _instance = instance;
+        _source = source;
+    }
+
+    /// <summary>Opens the stream, or returns null with the reason when there is no usable audio device.</summary>
+    public static MixerStream? TryOpen(Source source, out string? failure)
+    {
+        try
+        {
+            var instance = new DynamicSoundEffectInstance(SampleRate, AudioChannels.Mono);
+            var stream = new MixerStream(instance, source);
+            stream.TopUp();
+            instance.Play();
+            failure = null;
+            return stream;
+        }
+        catch (Exception error) when (error is NoAudioHardwareException or InstancePlayLimitException
+                                          or InvalidOperationException or DllNotFoundException or TypeInitializationException)
+        {
+            failure = error.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Called once a frame on the main thread: renders as many buffers as the card has room for.</summary>
+    public void TopUp()
+    {
+        while (_instance.PendingBufferCount < BuffersAhead)
+            SubmitOne();
+    }
+
+    public void Pause() => _instance.Pause();
+
+    public void Resume() => _instance.Resume();
+
+    private void SubmitOne()
+    {
+        Array.Clear(_samples);
+        _source(_samples);
+        ToPcm16(_samples, _pcm);
+        _instance.SubmitBuffer(_pcm);
+    }
+
+    /// <summary>Little-endian signed 16-bit, clamped to full scale.</summary>
+    public static void ToPcm16(ReadOnlySpan<float> samples, Span<byte> pcm)
+    {
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float clamped = Math.Clamp(samples[i], -1f, 1f);
+            short value = (short)MathF.Round(clamped * short.MaxValue);
+            pcm[2 * i] = (byte)value;
+            pcm[2 * i + 1] = (byte)(value >> 8);
+        }
+    }
+
+    public void Dispose()
+    {
+        _instance.Stop();
+        _instance.Dispose();
+    }
+}

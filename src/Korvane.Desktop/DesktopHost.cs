@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using Korvane.Desktop.Audio;
+using Korvane.Desktop.Platform;
+using Korvane.Desktop.Rendering;
+using Korvane.Desktop.Text;
+using Korvane.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Korvane.Desktop;
+
+/// <summary>
+/// The MonoGame window around the engine. Update copies input into the world and advances it
+/// one frame; Draw paints what the world holds. No game rule lives here.
+/// </summary>
+public sealed class DesktopHost : Game
+{
+    public const string WindowTitle = "Raridera";
+    public const string NoAudioWarning = "[Audio] No audio device; the game runs silent";
+    /// <summary>Printed on standard output after the first presented frame when the start-up benchmark asks.</summary>
+    public const string FirstFrameMarker = "first-frame-presented";
+    public const string FirstFrameMarkerVariable = "RARIDERA_FIRST_FRAME_MARKER";
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly HostOptions _options;
+    private readonly World _world;
+    private readonly FontLocator _fontLocator;
+    private readonly GamepadRumble _rumble = new();
+    private QuadBatch? _batch;
+    private TextureCache? _textures;
+    private WorldPainter? _worldPainter;
+    private CanvasPainter? _canvasPainter;
+    private MixerStream? _audio;
+    private bool _wasActive = true;
+    private int _framesStepped;
+    private bool _presentedOnce;
+
+    public DesktopHost(HostOptions options, World world, FontLocator fontLocator)
+    {
+        _options = options;
+        _world = world;
+        _fontLocator = fontLocator;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = true,
+            PreferMultiSampling = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = WindowTitle;
+        Window.AllowUserResizing = true;
+    }
+
+    /// <summary>Frames the world has advanced (tests and the screenshot option count them).</summary>
+    public int FramesStepped => _framesStepped;
+
+    /// <summary>Runs after every drawn frame, before it is presented: tests read the back buffer here.</summary>
+    public Action<DesktopHost>? AfterDraw { get; set; }
+
+    protected override void Initialize()
+    {
+        Window.ClientSizeChanged += (_, _) => FollowWindowSize();
+        base.Initialize();
+        SyncScreen();
+    }
+
+    protected override void LoadContent()
+    {
+        _batch = new QuadBatch(GraphicsDevice);
+        _textures = new TextureCache(GraphicsDevice);
+        var texts = new TextPainter(new FontLibrary(_fontLocator, _world.Log), _batch);
+        _worldPainter = new WorldPainter(_batch, _textures);
+        _canvasPainter = new CanvasPainter(_batch, _textures, texts);
+        _world.Device.Clipboard = new SdlClipboard(_world.Log);
+        _world.Device.DefaultVibration = _rumble;
+        _audio = MixerStream.TryOpen(_world.Audio.Render, out string? failure);
+        if (_audio is null)
+            _world.Log.Warning($"{NoAudioWarning} ({failure})");
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        float realSeconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _rumble.Tick(realSeconds);
+        if (!IsActive)
+        {
+            Pause();
+            base.Update(gameTime);
+            return;
+        }
+        Resume();
+        SyncScreen();
+        PointerReader.FeedInto(_world.Input, Window, _world.Screen.Height);
+        _world.Step(_options.FixedDeltaTime ?? realSeconds);
+        _framesStepped++;
+        _audio?.TopUp();
+        if (_world.QuitRequested)
+            Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        Camera? camera = Camera.Main;
+        GraphicsDevice.Clear(PremultipliedColor.Opaque(camera?.ClearColor ?? Korvane.Engine.Color.Black));
+        var screen = _world.Screen;
+        _batch!.Begin(Matrix.CreateOrthographicOffCenter(0, screen.Width, 0, screen.Height, -1f, 1f));
+        if (camera is not null)
+            _worldPainter!.Draw(_world.Scene, camera);
+        _canvasPainter!.Draw(_world.Scene);
+        _batch.End();
+        base.Draw(gameTime);
+        AfterDraw?.Invoke(this);
+        TakeScreenshotWhenDue();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_presentedOnce)
+            return;
+        _presentedOnce = true;
+        if (Environment.GetEnvironmentVariable(FirstFrameMarkerVariable) == "1")
+            Console.Out.WriteLine($"{FirstFrameMarker} {Stopwatch.GetTimestamp()}");
+    }
+
+    private void TakeScreenshotWhenDue()
+    {
+        if (_options.ScreenshotPath is not { } path || _framesStepped < _options.Frames)
+            return;
+        ScreenCapture.SavePng(GraphicsDevice, path);
+        _world.Log.Info($"Screenshot written to {path}");
+        Exit();
+    }
+
+    /// <summary>A minimised or unfocused window holds the game still: no frame advances and the sound pauses.</summary>
+    private void Pause()
+    {
+        if (!_wasActive)
+            return;
+        _wasActive = false;
+        _audio?.Pause();
+    }
+
+    private void Resume()
+    {
+        if (_wasActive)
+            return;
+        _wasActive = true;
+        _audio?.Resume();
+    }
+
+    private void FollowWindowSize()
+    {
+        Rectangle client = Window.ClientBounds;
+        if (client.Width <= 0 || client.Height <= 0)
+            return;
+        if (_graphics.PreferredBackBufferWidth == client.Width && _graphics.PreferredBackBufferHeight == client.Height)
+            return;
+        _graphics.PreferredBackBufferWidth = client.Width;
+        _graphics.PreferredBackBufferHeight = client.Height;
+        _graphics.ApplyChanges();
+    }
+
+    /// <summary>The engine's screen is the back buffer, so camera and canvas fit the window after a resize.</summary>
+    private void SyncScreen()
+    {
+        PresentationParameters parameters = GraphicsDevice.PresentationParameters;
+        if (parameters.BackBufferWidth > 0 && parameters.BackBufferHeight > 0
+            && (parameters.BackBufferWidth != _world.Screen.Width || parameters.BackBufferHeight != _world.Screen.Height))
+            _world.Screen.Resize(parameters.BackBufferWidth, parameters.BackBufferHeight);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _audio?.Dispose();
+            _textures?.Dispose();
+            _batch?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,44 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Korvane.Desktop.Platform;
+
+/// <summary>
+/// The few SDL calls MonoGame does not wrap. They go to the SDL2 library MonoGame DesktopGL
+/// ships (libSDL2-2.0.so.0 beside the program), the very one already driving the window.
+/// </summary>
+internal static class SdlNative
+{
+    private const string Library = "SDL2";
+    private static readonly string[] BundledNames = { "libSDL2-2.0.so.0", "libSDL2-2.0.0.dylib", "SDL2.dll", "libSDL2.so" };
+
+    static SdlNative() => NativeLibrary.SetDllImportResolver(typeof(SdlNative).Assembly, Resolve);
+
+    /// <summary>Makes sure the resolver is installed before the first call.</summary>
+    public static void EnsureResolver() { }
+
+    [DllImport(Library, EntryPoint = "SDL_SetClipboardText", CallingConvention = CallingConvention.Cdecl)]
+    public static extern int SetClipboardText([MarshalAs(UnmanagedType.LPUTF8Str)] string text);
+
+    [DllImport(Library, EntryPoint = "SDL_GetClipboardText", CallingConvention = CallingConvention.Cdecl)]
+    public static extern IntPtr GetClipboardText();
+
+    [DllImport(Library, EntryPoint = "SDL_free", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void Free(IntPtr memory);
+
+    [DllImport(Library, EntryPoint = "SDL_SetWindowSize", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void SetWindowSize(IntPtr window, int width, int height);
+
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
+    {
+        if (name != Library)
+            return IntPtr.Zero;
+        foreach (string candidate in BundledNames)
+        {
+            if (NativeLibrary.TryLoad(Path.Combine(AppContext.BaseDirectory, candidate), out IntPtr handle)
+                || NativeLibrary.TryLoad(candidate, assembly, searchPath, out handle))
+                return handle;
+        }
+        return IntPtr.Zero;
+    }
+}

@@ -1,0 +1,36 @@
+using Korvane.Desktop.Text;
+using Korvane.Engine;
+
+namespace Korvane.Desktop.Rendering;
+
+/// <summary>Draws every canvas over the world: images and texts in the engine's UI draw order.</summary>
+public sealed class CanvasPainter
+{
+    private readonly QuadBatch _batch;
+    private readonly TextureCache _textures;
+    private readonly TextPainter _texts;
+
+    public CanvasPainter(QuadBatch batch, TextureCache textures, TextPainter texts)
+    {
+        _batch = batch;
+        _textures = textures;
+        _texts = texts;
+    }
+
+    public void Draw(Scene scene)
+    {
+        foreach (UiDrawItem item in UiDrawList.Collect(scene))
+        {
+            if (item.Image is { } image)
+                DrawImage(image, item.Rect);
+            if (item.Text is { } text)
+                _texts.Draw(text, item.Rect);
+        }
+    }
+
+    private void DrawImage(UiImage image, UiRect rect)
+    {
+        var texture = image.Sprite is { } sprite ? _textures.Get(sprite.Texture) : _batch.White;
+        QuadDrawing.Add(_batch, texture, image.LocalQuads(), rect.LocalToScreen, image.Color);
+    }
+}

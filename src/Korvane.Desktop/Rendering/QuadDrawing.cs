@@ -1,0 +1,31 @@
+using System.Numerics;
+using Korvane.Engine;
+using Microsoft.Xna.Framework.Graphics;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Korvane.Desktop.Rendering;
+
+/// <summary>Feeds the engine's textured quads to the batch: through a placement, tinted, texture rows flipped.</summary>
+public static class QuadDrawing
+{
+    public static void Add(QuadBatch batch, Texture2D texture, IReadOnlyList<TexturedQuad> quads, Matrix3x2 placement, Color tint)
+    {
+        var color = PremultipliedColor.From(tint);
+        if (color.A == 0)
+            return;
+        Span<XnaVector2> corners = stackalloc XnaVector2[4];
+        Span<XnaVector2> uvs = stackalloc XnaVector2[4];
+        foreach (TexturedQuad quad in quads)
+        {
+            Vector2[] placed = quad.Corners(placement);
+            Vector2[] uv = quad.UvCorners();
+            for (int i = 0; i < 4; i++)
+            {
+                corners[i] = new XnaVector2(placed[i].X, placed[i].Y);
+                // Engine texture coordinates start at the bottom row; the uploaded texture starts at the top.
+                uvs[i] = new XnaVector2(uv[i].X, 1f - uv[i].Y);
+            }
+            batch.Add(texture, corners, uvs, color);
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using Microsoft.Xna.Framework.Graphics;
+using Texture = Korvane.Engine.Texture;
+
+namespace Korvane.Desktop.Rendering;
+
+/// <summary>One GPU copy per engine texture, uploaded again only when the texture's version moves.</summary>
+public sealed class TextureCache : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly Dictionary<Texture, (Texture2D Gpu, int Version)> _entries = new(ReferenceEqualityComparer.Instance);
+
+    public TextureCache(GraphicsDevice device) => _device = device;
+
+    public int UploadCount { get; private set; }
+
+    public Texture2D Get(Texture texture)
+    {
+        if (_entries.TryGetValue(texture, out var entry))
+        {
+            if (entry.Version == texture.Version)
+                return entry.Gpu;
+            TextureUpload.Refill(entry.Gpu, texture.Pixels);
+        }
+        else
+        {
+            entry.Gpu = TextureUpload.Create(_device, texture.Width, texture.Height, texture.Pixels);
+        }
+        UploadCount++;
+        _entries[texture] = (entry.Gpu, texture.Version);
+        return entry.Gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (gpu, _) in _entries.Values)
+            gpu.Dispose();
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,78 @@
+using FontStashSharp;
+using Korvane.Engine;
+
+namespace Korvane.Desktop.Text;
+
+/// <summary>
+/// Turns the engine's font requests (family names, bold or not) into loaded FontStashSharp
+/// fonts. Each file is read once; a request whose families are all missing gets DejaVu Sans
+/// Bold; with no font at all texts are skipped and one warning says so.
+/// </summary>
+public sealed class FontLibrary
+{
+    public const string NoFontWarning = "[Fonts] No font found (not even DejaVu Sans Bold); texts are not drawn";
+
+    private readonly FontLocator _locator;
+    private readonly LogSink _log;
+    private readonly Dictionary<string, FontSystem> _systems = new();
+    private readonly Dictionary<(string Families, bool Bold), FontChoice?> _choices = new();
+    private bool _warned;
+
+    public FontLibrary(FontLocator locator, LogSink log)
+    {
+        _locator = locator;
+        _log = log;
+    }
+
+    /// <summary>A loaded face; <see cref="FontChoice.IsBoldFace"/> false means a bold text has to be thickened by hand.</summary>
+    public sealed record FontChoice(FontSystem System, bool IsBoldFace);
+
+    public FontChoice? Choose(Font? font, bool bold)
+    {
+        font ??= Font.Default;
+        var key = (string.Join('\n', font.Families), bold);
+        if (!_choices.TryGetValue(key, out FontChoice? choice))
+        {
+            choice = Load(font, bold);
+            _choices[key] = choice;
+        }
+        return choice;
+    }
+
+    private FontChoice? Load(Font font, bool bold)
+    {
+        FontFace? face = _locator.Find(font.Families, bold) ?? _locator.FindFallback();
+        if (face is null || SystemFor(face.File) is not { } system)
+        {
+            WarnOnce(NoFontWarning);
+            return null;
+        }
+        return new FontChoice(system, face.IsBold);
+    }
+
+    private FontSystem? SystemFor(string file)
+    {
+        if (_systems.TryGetValue(file, out FontSystem? system))
+            return system;
+        try
+        {
+            system = new FontSystem();
+            system.AddFont(File.ReadAllBytes(file));
+        }
+        catch (Exception error)
+        {
+            _log.Warning($"[Fonts] Cannot load {file}: {error.Message}");
+            return null;
+        }
+        _systems[file] = system;
+        return system;
+    }
+
+    private void WarnOnce(string message)
+    {
+        if (_warned)
+            return;
+        _warned = true;
+        _log.Warning(message);
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Korvane.Engine;
+
+namespace Korvane.Desktop.Tests;
+
+/// <summary>Small scenes built in code for the window and audio tests; the same code runs in the child and in the checks.</summary>
+public static class SampleScenes
+{
+    public static readonly Color Clear = new(0.1f, 0.1f, 0.3f);
+    public static readonly Color Red = new(1f, 0f, 0f);
+    public static readonly Color SliceEdge = new(0f, 1f, 0f);
+    public static readonly Color SliceCentre = new(0f, 0f, 1f);
+    public static readonly Color Orange = new(1f, 0.5f, 0f);
+    public const float CameraHalfHeight = 5f;
+    public const float ToneHz = 440f;
+    public const float ToneAmplitude = 0.5f;
+
+    /// <summary>What the window test looks for: where each thing lands on screen is asked of the engine itself.</summary>
+    public sealed record Showcase(
+        SpriteRenderer Tinted, SpriteRenderer Sliced, SpriteRenderer Mirrored, SpriteRenderer Under, SpriteRenderer Over,
+        UiRect Fill, UiImage FillImage, UiRect Label, UiText Text);
+
+    public static Showcase BuildShowcase()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag, Position = new Vector3(0, 0, -10) };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = CameraHalfHeight;
+        camera.ClearColor = Clear;
+
+        var white = Sprite.Create(Solid(4, 4, 255, 255, 255, 255), 4f);
+        var tinted = Renderer("Tinted", white, new Vector3(-2f, 2.5f, 0), 2f, Red);
+
+        var framed = Sprite.Create(Framed(8, 2), 8f, new Vector4(2, 2, 2, 2));
+        var sliced = Renderer("Sliced", framed, new Vector3(1.8f, 2.5f, 0), 1f, Color.White);
+        sliced.DrawMode = SpriteDrawMode.Sliced;
+        sliced.Size = new Vector2(2.6f, 1.6f);
+
+        var quadrants = Sprite.Create(Quadrants(), 2f);
+        var mirrored = Renderer("Mirrored", quadrants, new Vector3(-2f, -0.5f, 0), 2f, Color.White);
+        mirrored.Object.LocalScale = new Vector3(-2f, 2f, 1f);
+
+        // Same sorting order: the nearer one (smaller z) must cover the farther one.
+        var under = Renderer("Far", white, new Vector3(1.8f, -0.5f, 1f), 1.5f, new Color(1f, 1f, 0f));
+        var over = Renderer("Near", white, new Vector3(2.1f, -0.2f, -1f), 1.5f, new Color(1f, 0f, 1f));
+
+        var root = new SceneObject("Canvas");
+        root.AddComponent<UiRect>();
+        root.AddComponent<Canvas>();
+        var fill = BottomElement(root, "Fill", 260, new Vector2(800, 120));
+        var fillImage = fill.Object.AddComponent<UiImage>();
+        fillImage.Sprite = white;
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillAmount = 0.5f;
+        fillImage.Color = Orange;
+
+        var label = BottomElement(root, "Label", 520, new Vector2(900, 200));
+        var text = label.Object.AddComponent<UiText>();
+        text.Content = "HELLO <color=#FFD84C>GOLD</color>";
+        text.FontSize = 110;
+        text.Bold = true;
+        text.Color = Color.White;
+        text.Outline = (Color.Black, new Vector2(5f, 5f));
+        return new Showcase(tinted, sliced, mirrored, under, over, fill, fillImage, label, text);
+    }
+
+    /// <summary>A looping 440 Hz tone at half scale through one audio player.</summary>
+    public static AudioPlayer BuildTone()
+    {
+        const int rate = 44100;
+        // A whole number of periods in the clip keeps the loop seamless.
+        var samples = new float[rate];
+        for (int i = 0; i < samples.Length; i++)
+            samples[i] = ToneAmplitude * MathF.Sin(2f * MathF.PI * ToneHz * i / rate);
+        var player = new SceneObject("Tone").AddComponent<AudioPlayer>();
+        player.Clip = AudioClip.Create("tone_440", samples);
+        player.Loop = true;
+        player.Play();
+        return player;
+    }
+
+    /// <summary>An element centred <paramref name="height"/> canvas units above the middle of the bottom edge.</summary>
+    private static UiRect BottomElement(SceneObject canvas, string name, float height, Vector2 size)
+    {
+        var rect = Ui.CreateElement(name, canvas).GetComponent<UiRect>()!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
+        rect.AnchoredPosition = new Vector2(0, height);
+        rect.SizeDelta = size;
+        return rect;
+    }
+
+    private static SpriteRenderer Renderer(string name, Sprite sprite, Vector3 position, float scale, Color tint)
+    {
+        var obj = new SceneObject(name) { Position = position, LocalScale = new Vector3(scale, scale, 1f) };
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.Color = tint;
+        return renderer;
+    }
+
+    private static Texture Solid(int width, int height, byte r, byte g, byte b, byte a)
+    {
+        var pixels = new byte[width * height * 4];
+        for (int i = 0; i < pixels.Length; i += 4)
+            (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (r, g, b, a);
+        var texture = new Texture(width, height);
+        texture.SetPixels(pixels);
+        return texture;
+    }
+
+    /// <summary>Green frame <paramref name="border"/> pixels wide around a blue middle.</summary>
+    private static Texture Framed(int size, int border)
+    {
+        var pixels = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                bool edge = x < border || y < border || x >= size - border || y >= size - border;
+                int i = (y * size + x) * 4;
+                (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = edge ? ((byte)0, (byte)255, (byte)0, (byte)255) : ((byte)0, (byte)0, (byte)255, (byte)255);
+            }
+        var texture = new Texture(size, size);
+        texture.SetPixels(pixels);
+        return texture;
+    }
+
+    /// <summary>2 × 2 texels, bottom row first: red, green / blue, white.</summary>
+    private static Texture Quadrants()
+    {
+        var texture = new Texture(2, 2);
+        texture.SetPixels(new byte[] { 255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255 });
+        return texture;
+    }
+}

@@ -13,7 +13,7 @@ namespace Korvane.Desktop;
 /// The MonoGame window around the engine. Update copies input into the world and advances it
 /// one frame; Draw paints what the world holds. No game rule lives here.
 /// </summary>
-public sealed class DesktopHost : Game
+public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
     public const string WindowTitle = "Raridera";
     public const string NoAudioWarning = "[Audio] No audio device; the game runs silent";

@@ -1,12 +1,11 @@
 using Korvane.Desktop.Text;
 using Korvane.Engine;
+using Korvane.Game;
 
 namespace Korvane.Desktop;
 
 public static class Program
 {
-    public const string DataFolderName = "Raridera";
-
     public static int Main(string[] args)
     {
         // Listing the installed fonts takes a moment: start it before the window opens.
@@ -26,19 +25,10 @@ public static class Program
             Console.Out.WriteLine(HostOptions.HelpText);
             return 0;
         }
-        var world = new World(new WorldOptions(options.DataDir ?? DefaultDataDir(), options.ArtDir, options.Width, options.Height));
+        var world = new World(new WorldOptions(options.DataDir ?? DataFolder.Resolve(args, Environment.GetEnvironmentVariables()), options.ArtDir, options.Width, options.Height));
         using var host = new DesktopHost(options, world, fonts);
-        BootGame();
+        GameBootstrap.Boot();
         host.Run();
         return 0;
     }
-
-    /// <summary>Where the game builds its scene into the freshly made world, before the first frame.</summary>
-    private static void BootGame()
-    {
-    }
-
-    /// <summary>The player's data folder: $XDG_DATA_HOME/Raridera, by default ~/.local/share/Raridera.</summary>
-    public static string DefaultDataDir() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), DataFolderName);
 }

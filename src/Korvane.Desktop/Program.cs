@@ -25,10 +25,17 @@ public static class Program
             Console.Out.WriteLine(HostOptions.HelpText);
             return 0;
         }
-        var world = new World(new WorldOptions(options.DataDir ?? DataFolder.Resolve(args, Environment.GetEnvironmentVariables()), options.ArtDir, options.Width, options.Height));
-        using var host = new DesktopHost(options, world, fonts);
-        GameBootstrap.Boot();
+        using DesktopHost host = Launch(options, args, fonts);
         host.Run();
         return 0;
+    }
+
+    /// <summary>The game's start-up up to the first frame: the world, the window and the game built into it.</summary>
+    public static DesktopHost Launch(HostOptions options, string[] args, FontLocator fonts)
+    {
+        var world = new World(new WorldOptions(options.DataDir ?? DataFolder.Resolve(args, Environment.GetEnvironmentVariables()), options.ArtDir, options.Width, options.Height));
+        var host = new DesktopHost(options, world, fonts);
+        GameBootstrap.Boot();
+        return host;
     }
 }

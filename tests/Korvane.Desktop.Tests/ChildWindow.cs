@@ -2,14 +2,24 @@ using System.Diagnostics;
 
 namespace Korvane.Desktop.Tests;
 
-/// <summary>Starts <see cref="SceneRunner"/> in its own process on the test display and waits for it.</summary>
+/// <summary>
+/// Starts <see cref="SceneRunner"/>, or the Raridera program itself (built beside the tests), in its
+/// own process on the test display and waits for it.
+/// </summary>
 public static class ChildWindow
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
     public sealed record Outcome(int ExitCode, string Output, string Errors);
 
-    public static Outcome Run(TestDisplay display, IReadOnlyDictionary<string, string>? environment, params string[] arguments)
+    public static Outcome Run(TestDisplay display, IReadOnlyDictionary<string, string>? environment, params string[] arguments) =>
+        Start(typeof(SceneRunner).Assembly.Location, display, environment, arguments);
+
+    /// <summary>The game exactly as a player starts it, with the given options.</summary>
+    public static Outcome RunGame(TestDisplay display, params string[] arguments) =>
+        Start(Path.Combine(AppContext.BaseDirectory, "Raridera.dll"), display, null, arguments);
+
+    private static Outcome Start(string program, TestDisplay display, IReadOnlyDictionary<string, string>? environment, string[] arguments)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -17,7 +27,7 @@ public static class ChildWindow
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(typeof(SceneRunner).Assembly.Location);
+        start.ArgumentList.Add(program);
         foreach (string argument in arguments)
             start.ArgumentList.Add(argument);
         start.Environment["DISPLAY"] = display.Name;

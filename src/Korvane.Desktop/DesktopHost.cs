@@ -31,6 +31,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private WorldPainter? _worldPainter;
     private CanvasPainter? _canvasPainter;
     private MixerStream? _audio;
+    private WindowStateWatch? _windowState;
     private bool _wasActive = true;
     private int _framesStepped;
     private bool _presentedOnce;
@@ -73,6 +74,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         var texts = new TextPainter(new FontLibrary(_fontLocator, _world.Log), _batch);
         _worldPainter = new WorldPainter(_batch, _textures);
         _canvasPainter = new CanvasPainter(_batch, _textures, texts);
+        _windowState = new WindowStateWatch(Window.Handle);
         _world.Device.Clipboard = new SdlClipboard(_world.Log);
         _world.Device.DefaultVibration = _rumble;
         _audio = MixerStream.TryOpen(_world.Audio.Render, out string? failure);
@@ -84,7 +86,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         float realSeconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
         _rumble.Tick(realSeconds);
-        if (!IsActive)
+        if (!IsActive || _windowState?.IsMinimized == true)
         {
             Pause();
             base.Update(gameTime);
@@ -178,6 +180,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             _audio?.Dispose();
+            _windowState?.Dispose();
             _textures?.Dispose();
             _batch?.Dispose();
         }

@@ -14,6 +14,12 @@ public static class SceneRunner
     public const string ShowcaseScene = "showcase";
     public const string ToneScene = "tone";
     public const string QuitScene = "quit";
+    /// <summary>The real game, which plays the named game sound (see <see cref="GameSounds"/>) after its tenth frame.</summary>
+    public const string GameSoundScene = "game-sound:";
+    /// <summary>The real game in a surge run, its window losing and regaining focus (see <see cref="FocusScript"/>).</summary>
+    public const string GameFocusScene = "game-focus";
+
+    private const int GameSoundFrame = 10;
 
     /// <summary>
     /// args: scene name; seconds to run (0: until the host exits by itself); a window size WxH to
@@ -23,26 +29,54 @@ public static class SceneRunner
     {
         string scene = args[0];
         double seconds = double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
-        HostOptions options = HostOptions.Parse(args.Skip(3).ToArray());
-        var world = new World(new WorldOptions(options.DataDir ?? Path.GetTempPath(), options.ArtDir, options.Width, options.Height));
-        using var host = new DesktopHost(options, world, new FontLocator());
-        switch (scene)
+        string[] hostArgs = args.Skip(3).ToArray();
+        HostOptions options = HostOptions.Parse(hostArgs);
+        using DesktopHost host = scene.StartsWith("game", StringComparison.Ordinal)
+            ? Program.Launch(options, hostArgs, new FontLocator())
+            : SampleHost(scene, options);
+        Action<DesktopHost> script = scene switch
         {
-            case ShowcaseScene: SampleScenes.BuildShowcase(); break;
-            case ToneScene: SampleScenes.BuildTone(); break;
-            default: new SceneObject("Quitter").AddComponent<QuitAfterFrames>(); break;
-        }
+            GameFocusScene => new FocusScript().AfterDraw,
+            _ when scene.StartsWith(GameSoundScene, StringComparison.Ordinal) => PlayAtFrame(scene[GameSoundScene.Length..]),
+            _ => _ => { },
+        };
         var clock = Stopwatch.StartNew();
         string[] resize = args[2] == "-" ? [] : args[2].Split('x');
         host.AfterDraw = h =>
         {
             if (resize.Length == 2 && h.FramesStepped == 2)
                 Platform.SdlNative.SetWindowSize(h.Window.Handle, int.Parse(resize[0]), int.Parse(resize[1]));
+            script(h);
             if (seconds > 0 && clock.Elapsed.TotalSeconds >= seconds)
                 h.Exit();
         };
         host.Run();
         Console.Out.WriteLine($"frames {host.FramesStepped}");
         return 0;
+    }
+
+    private static DesktopHost SampleHost(string scene, HostOptions options)
+    {
+        var world = new World(new WorldOptions(options.DataDir ?? Path.GetTempPath(), options.ArtDir, options.Width, options.Height));
+        var host = new DesktopHost(options, world, new FontLocator());
+        switch (scene)
+        {
+            case ShowcaseScene: SampleScenes.BuildShowcase(); break;
+            case ToneScene: SampleScenes.BuildTone(); break;
+            default: new SceneObject("Quitter").AddComponent<QuitAfterFrames>(); break;
+        }
+        return host;
+    }
+
+    private static Action<DesktopHost> PlayAtFrame(string sound)
+    {
+        bool played = false;
+        return host =>
+        {
+            if (played || host.FramesStepped < GameSoundFrame)
+                return;
+            played = true;
+            GameSounds.Play(sound);
+        };
     }
 }

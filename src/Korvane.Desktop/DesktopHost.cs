@@ -60,8 +60,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Runs after every drawn frame, before it is presented: tests read the back buffer here.</summary>
     public Action<DesktopHost>? AfterDraw { get; set; }
 
+    /// <summary>The start-up work running beside the making of the window, when there is any.</summary>
+    public StartupWork? Startup { get; init; }
+
     protected override void Initialize()
     {
+        Startup?.Wait();
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
         base.Initialize();
         SyncScreen();
@@ -70,14 +74,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _batch = new QuadBatch(GraphicsDevice);
-        _textures = new TextureCache(GraphicsDevice);
+        _textures = new TextureCache(GraphicsDevice, Startup?.Pixels);
         var texts = new TextPainter(new FontLibrary(_fontLocator, _world.Log), _batch);
         _worldPainter = new WorldPainter(_batch, _textures);
         _canvasPainter = new CanvasPainter(_batch, _textures, texts);
         _windowState = new WindowStateWatch(Window.Handle);
         _world.Device.Clipboard = new SdlClipboard(_world.Log);
         _world.Device.DefaultVibration = _rumble;
-        _audio = MixerStream.TryOpen(_world.Audio.Render, out string? failure);
+        _audio = MixerStream.TryOpen(_world.Audio.Render, Startup?.SoundFailure, out string? failure);
         if (_audio is null)
             _world.Log.Warning($"{NoAudioWarning} ({failure})");
     }

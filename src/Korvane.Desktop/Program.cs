@@ -30,12 +30,15 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The game's start-up up to the first frame: the world, the window and the game built into it.</summary>
+    /// <summary>
+    /// The game's start-up: the world and the window, with the game built into the world by the
+    /// time the window initializes (see <see cref="StartupWork"/>; the world is not to be touched before).
+    /// </summary>
     public static DesktopHost Launch(HostOptions options, string[] args, FontLocator fonts)
     {
         var world = new World(new WorldOptions(options.DataDir ?? DataFolder.Resolve(args, Environment.GetEnvironmentVariables()), options.ArtDir, options.Width, options.Height));
-        var host = new DesktopHost(options, world, fonts);
-        GameBootstrap.Boot();
-        return host;
+        // Begun before the host, so the work overlaps MonoGame's own set-up from its first moment.
+        StartupWork startup = StartupWork.Begin(GameBootstrap.Boot, world);
+        return new DesktopHost(options, world, fonts) { Startup = startup };
     }
 }

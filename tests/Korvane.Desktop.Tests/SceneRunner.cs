@@ -36,7 +36,7 @@ public static class SceneRunner
             : SampleHost(scene, options);
         Action<DesktopHost> script = scene switch
         {
-            GameFocusScene => new FocusScript().AfterDraw,
+            GameFocusScene => FocusAfterBoot(),
             _ when scene.StartsWith(GameSoundScene, StringComparison.Ordinal) => PlayAtFrame(scene[GameSoundScene.Length..]),
             _ => _ => { },
         };
@@ -66,6 +66,13 @@ public static class SceneRunner
             default: new SceneObject("Quitter").AddComponent<QuitAfterFrames>(); break;
         }
         return host;
+    }
+
+    /// <summary>The game is built by the time the window draws, so the script is made at the first draw.</summary>
+    private static Action<DesktopHost> FocusAfterBoot()
+    {
+        FocusScript? script = null;
+        return host => (script ??= new FocusScript()).AfterDraw(host);
     }
 
     private static Action<DesktopHost> PlayAtFrame(string sound)

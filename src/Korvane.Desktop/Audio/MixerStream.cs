@@ -27,9 +27,34 @@ public sealed class MixerStream : IDisposable
         _source = source;
     }
 
-    /// <summary>Opens the stream, or returns null with the reason when there is no usable audio device.</summary>
-    public static MixerStream? TryOpen(Source source, out string? failure)
+    /// <summary>
+    /// Starts the sound system ahead of <see cref="TryOpen"/>, from any thread; returns why it failed,
+    /// or null. Opening the device is the slow part of opening the stream.
+    /// </summary>
+    public static string? StartSoundSystem()
     {
+        try
+        {
+            SoundEffect.Initialize();
+            return null;
+        }
+        catch (Exception error) when (IsNoDevice(error))
+        {
+            return error.Message;
+        }
+    }
+
+    /// <summary>
+    /// Opens the stream, or returns null with the reason when there is no usable audio device;
+    /// <paramref name="startFailure"/> is what <see cref="StartSoundSystem"/> said, if it ran.
+    /// </summary>
+    public static MixerStream? TryOpen(Source source, string? startFailure, out string? failure)
+    {
+        if (startFailure is not null)
+        {
+            failure = startFailure;
+            return null;
+        }
         try
         {
             var instance = new DynamicSoundEffectInstance(SampleRate, AudioChannels.Mono);
@@ -39,13 +64,16 @@ public sealed class MixerStream : IDisposable
             failure = null;
             return stream;
         }
-        catch (Exception error) when (error is NoAudioHardwareException or InstancePlayLimitException
-                                          or InvalidOperationException or DllNotFoundException or TypeInitializationException)
+        catch (Exception error) when (IsNoDevice(error))
         {
             failure = error.Message;
             return null;
         }
     }
+
+    private static bool IsNoDevice(Exception error) =>
+        error is NoAudioHardwareException or InstancePlayLimitException or InvalidOperationException
+            or DllNotFoundException or TypeInitializationException;
 
     /// <summary>Called once a frame on the main thread: renders as many buffers as the card has room for.</summary>
     public void TopUp()

@@ -7,9 +7,14 @@ namespace Korvane.Desktop.Rendering;
 public sealed class TextureCache : IDisposable
 {
     private readonly GraphicsDevice _device;
+    private readonly PreparedPixels? _prepared;
     private readonly Dictionary<Texture, (Texture2D Gpu, int Version)> _entries = new(ReferenceEqualityComparer.Instance);
 
-    public TextureCache(GraphicsDevice device) => _device = device;
+    public TextureCache(GraphicsDevice device, PreparedPixels? prepared = null)
+    {
+        _device = device;
+        _prepared = prepared;
+    }
 
     public int UploadCount { get; private set; }
 
@@ -23,7 +28,9 @@ public sealed class TextureCache : IDisposable
         }
         else
         {
-            entry.Gpu = TextureUpload.Create(_device, texture.Width, texture.Height, texture.Pixels);
+            entry.Gpu = _prepared?.Take(texture) is { } devicePixels
+                ? TextureUpload.CreateFromDeviceOrder(_device, texture.Width, texture.Height, devicePixels)
+                : TextureUpload.Create(_device, texture.Width, texture.Height, texture.Pixels);
         }
         UploadCount++;
         _entries[texture] = (entry.Gpu, texture.Version);

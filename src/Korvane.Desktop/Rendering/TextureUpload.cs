@@ -25,10 +25,14 @@ public static class TextureUpload
         return result;
     }
 
-    public static Texture2D Create(GraphicsDevice device, int width, int height, ReadOnlySpan<byte> rgbaBottomUp)
+    public static Texture2D Create(GraphicsDevice device, int width, int height, ReadOnlySpan<byte> rgbaBottomUp) =>
+        CreateFromDeviceOrder(device, width, height, ToDeviceOrder(width, height, rgbaBottomUp));
+
+    /// <summary>A texture from pixels already in device order (see <see cref="ToDeviceOrder"/>).</summary>
+    public static Texture2D CreateFromDeviceOrder(GraphicsDevice device, int width, int height, byte[] devicePixels)
     {
         var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
-        Refill(texture, rgbaBottomUp);
+        texture.SetData(devicePixels);
         return texture;
     }
 

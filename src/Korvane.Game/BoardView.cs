@@ -64,6 +64,9 @@ public sealed class BoardView : Component
 
     public float CellSize => _cellSize;
 
+    /// <summary>The side of the square the frame is drawn at, in board-local units.</summary>
+    public float FrameSide => GridState.Size * _cellSize + FrameMargin;
+
     private float BaseCellScale => _cellSize * CellGapScale;
 
     public void Init(Sprite cellSprite, Sprite? frameSprite, float cellSize, bool frameIsFinalArt)
@@ -287,7 +290,7 @@ public sealed class BoardView : Component
         var frameObject = new SceneObject("Frame", Object) { LocalPosition = Vector3.Zero };
         _frame = frameObject.AddComponent<SpriteRenderer>();
         _frameBaseColor = frameIsFinalArt ? Color.White : Theme.BoardFrame;
-        float side = GridState.Size * _cellSize + FrameMargin;
+        float side = FrameSide;
         _frame.Sprite = frameSprite;
         _frame.Color = _frameBaseColor;
         _frame.DrawMode = SpriteDrawMode.Sliced;

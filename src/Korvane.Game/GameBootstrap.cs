@@ -80,7 +80,7 @@ public sealed class GameBootstrap : Component
         SetupBackdrop();
         LoadCellAndFrameSprites();
         Board = CreateBoard("Board");
-        SetupBoardGlow(Board.Object.Position);
+        SetupBoardGlow(Board.Object.Position, Board.FrameSide);
         SetupAmbientBlocks(CellSprite);
         Tray = CreateSurgeTray();
         AddRunServicesAndController();
@@ -160,18 +160,28 @@ public sealed class GameBootstrap : Component
         return board;
     }
 
-    private static void SetupBoardGlow(Vector3 boardPosition)
+    private static void SetupBoardGlow(Vector3 boardPosition, float frameSide)
     {
-        Sprite sprite = Theme.LoadFinalArt(GlowArt) ?? BlockSpriteFactory.CreateRoundedRect(700, 700, 90, false, 90);
+        Sprite? art = Theme.LoadFinalArt(GlowArt);
         var glow = new SceneObject("BoardGlow")
         {
             Position = boardPosition,
             LocalScale = new Vector3(GlowScale),
         };
         SpriteRenderer renderer = glow.AddComponent<SpriteRenderer>();
-        renderer.Sprite = sprite;
         renderer.Color = Theme.BoardGlow.WithAlpha(GlowAlpha);
         renderer.SortingOrder = GlowSortingOrder;
+        if (art != null)
+        {
+            renderer.Sprite = art;
+            return;
+        }
+        // The generated rounded rectangle is 7.8 units across, smaller than the 8.45-unit frame in
+        // front of it, so drawn at its own size the glow would never show. Sliced to the frame's
+        // footprint, the 1.06 scale lets it reach past the frame as a halo, as the soft art does.
+        renderer.Sprite = BlockSpriteFactory.CreateRoundedRect(700, 700, 90, false, 90);
+        renderer.DrawMode = SpriteDrawMode.Sliced;
+        renderer.Size = new Vector2(frameSide, frameSide);
     }
 
     private static void SetupAmbientBlocks(Sprite cellSprite)

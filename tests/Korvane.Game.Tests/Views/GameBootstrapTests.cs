@@ -72,6 +72,20 @@ public sealed class GameBootstrapTests
         Assert.Same(Theme.LoadFinalArt(GlowArt), scene.Host.Get<SpriteRenderer>("BoardGlow").Sprite);
         Assert.Same(Theme.LoadFinalArt(BackdropArt), scene.Host.Get<SpriteRenderer>("Backdrop").Sprite);
         Assert.Equal(new Vector3(40f, 40f, 1f), scene.Host.Find("Backdrop").LocalScale);
+        Assert.Equal(SpriteDrawMode.Simple, scene.Host.Get<SpriteRenderer>("BoardGlow").DrawMode);
+    }
+
+    [Fact]
+    public void Generated_glow_reaches_past_the_frame_so_it_shows_around_the_board()
+    {
+        using var scene = new ViewScene(boot: GameBootstrap.Boot);
+        SpriteRenderer frame = scene.Host.Get<SpriteRenderer>("Board/Frame");
+        SpriteRenderer glow = scene.Host.Get<SpriteRenderer>("BoardGlow");
+
+        Assert.Equal((SpriteDrawMode.Sliced, frame.Size), (glow.DrawMode, glow.Size));
+        float glowSide = glow.Size.X * glow.Object.LocalScale.X;
+        Assert.Equal(8.45f * 1.06f, glowSide, 4);
+        Assert.True(glowSide > frame.Size.X + 0.5f, $"glow {glowSide} hides behind the frame {frame.Size.X}");
     }
 
     [Fact]

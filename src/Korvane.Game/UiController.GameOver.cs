@@ -56,7 +56,13 @@ public sealed partial class UiController
         MakeButton(_gameOver, "PLAY AGAIN", 48, UiRect.Centre, new(0, -480), new(640, 110), Theme.ButtonBg, OnPlay, null);
     }
 
-    private void OnRunEnded(RunResult result) => _runEndedSequence = StartSequence(RunEndedSequence(result));
+    private void OnRunEnded(RunResult result)
+    {
+        // A run that ends on an expired fuse raises no refresh of its own, which would leave
+        // the reroll offer standing over the game-over card.
+        _rerollButton.Object.SetActive(false);
+        _runEndedSequence = StartSequence(RunEndedSequence(result));
+    }
 
     public IEnumerable<Wait> RunEndedSequence(RunResult result)
     {

@@ -42,12 +42,17 @@ internal sealed class GameRig : IDisposable
     /// Starts the game as the player launches it. Unless <paramref name="firstLaunch"/>, a folder
     /// without a save gets one that has seen the how-to card, so the game opens on the menu alone.
     /// </summary>
-    public static GameRig Start(TempFolder folder, DateTime? utc = null, bool firstLaunch = false)
+    /// <param name="prepareArt">writes optional final art into the art folder it is given</param>
+    public static GameRig Start(TempFolder folder, DateTime? utc = null, bool firstLaunch = false,
+        Action<string>? prepareArt = null)
     {
         if (!firstLaunch && !File.Exists(folder.File(SaveSystem.FileName)))
             File.WriteAllText(folder.File(SaveSystem.FileName), "{\"tutorialSeen\":true}");
+        string artDir = folder.File("art");
+        Directory.CreateDirectory(artDir);
+        prepareArt?.Invoke(artDir);
         var clock = new ManualClock(utc ?? StartUtc);
-        return new GameRig(HeadlessHost.Start(folder.Path, boot: GameBootstrap.Boot, clock: clock), clock);
+        return new GameRig(HeadlessHost.Start(folder.Path, artDir: artDir, boot: GameBootstrap.Boot, clock: clock), clock);
     }
 
     public void Dispose() => Host.Dispose();

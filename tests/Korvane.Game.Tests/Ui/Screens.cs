@@ -10,6 +10,20 @@ internal static class Screens
 {
     private static readonly Vector3 Finger = new(0, PieceDrag.FingerOffset, 0);
 
+    /// <summary>
+    /// Every cell but the bottom-right corner: a Dot there clears all sixteen lines at once,
+    /// 25,601 points, enough for level 2.
+    /// </summary>
+    public static GridState FullButCorner() => Boards.Draw(
+        "XXXXXXXX",
+        "XXXXXXXX",
+        "XXXXXXXX",
+        "XXXXXXXX",
+        "XXXXXXXX",
+        "XXXXXXXX",
+        "XXXXXXXX",
+        "XXXXXXX.");
+
     /// <summary>Drawn, and so tappable: the element and all its parents are shown.</summary>
     public static bool Shown(this GameRig rig, string path) => rig.Host.Find(path).ActiveInHierarchy;
 
@@ -26,6 +40,14 @@ internal static class Screens
     public static UiText TextStartingWith(this GameRig rig, string path, string start) =>
         rig.Host.Find(path).GetComponentsInChildren<UiText>()
             .First(t => t.Object.IsAlive && t.Object.ActiveInHierarchy && t.PlainText.StartsWith(start, StringComparison.Ordinal));
+
+    /// <summary>The HUD's texts, all named "Text", in the order the HUD builds them.</summary>
+    public static HudTexts Hud(this GameRig rig)
+    {
+        UiText[] t = rig.Host.Find(UiPaths.Hud).Children
+            .Where(c => c.Name == "Text").Take(6).Select(c => c.GetComponent<UiText>()!).ToArray();
+        return new HudTexts(t[0], t[1], t[2], t[3], t[4], t[5]);
+    }
 
     public static string ButtonLabel(this GameRig rig, string button) => rig.Host.Text(UiPaths.Label(button));
 
@@ -48,3 +70,5 @@ internal static class Screens
     private static Vector3 PointerFor(BoardView board, Piece piece, int x, int y) =>
         board.CellToWorld(x, y) + new Vector3((piece.Width - 1) / 2f, -(piece.Height - 1) / 2f, 0) - Finger;
 }
+
+internal sealed record HudTexts(UiText Time, UiText Level, UiText ShieldCount, UiText Score, UiText Combo, UiText Banner);

@@ -154,7 +154,7 @@ public sealed partial class UiController
         ? Color.Lerp(Theme.FuseSafe, Theme.FuseWarning, Clamp01((1f - fraction) * 2f))
         : Color.Lerp(Theme.FuseWarning, Theme.FuseDanger, Clamp01((0.5f - fraction) / 0.3f));
 
-    private void OnLinesCleared(int lines, int combo, int scoreDelta)
+    internal void OnLinesCleared(int lines, int combo, int scoreDelta)
     {
         string word = lines > 2 ? "AMAZING!" : lines == 2 ? "GREAT!" : "NICE!";
         string text = combo < 2
@@ -164,7 +164,7 @@ public sealed partial class UiController
         StartSequence(ComboPopup(text, big, Theme.Accent, null));
     }
 
-    private void OnComboMilestoneReached(ChaosEventType type)
+    internal void OnComboMilestoneReached(ChaosEventType type)
     {
         (string format, int threshold, Color color, Sprite? icon) = type switch
         {

@@ -131,15 +131,7 @@ public sealed class GameControllerTests : IDisposable
     {
         // Drawn lines stay until the next placement clears them: the Dot in the corner
         // completes row 7 and column 7, and all sixteen lines go at once.
-        _rig.StartRun(Boards.Draw(
-            "XXXXXXXX",
-            "XXXXXXXX",
-            "XXXXXXXX",
-            "XXXXXXXX",
-            "XXXXXXXX",
-            "XXXXXXXX",
-            "XXXXXXXX",
-            "XXXXXXX."));
+        _rig.StartRun(Boards.FullButCorner());
         bool? blockedWhenAnnounced = null;
         _rig.Game.LevelReached += _ => blockedWhenAnnounced = DragController.InputBlocked;
         _events.Clear();

@@ -6,42 +6,19 @@ using Korvane.Game.Tests.Views;
 
 namespace Korvane.Game.Tests.Ui;
 
-public sealed class DailyScreensTests : IDisposable
+public sealed class DailyScreensTests : PlayerSession
 {
     private static readonly string[] StatusArt =
     [
         "Raridera/Art/Final/Daily/icon_daily_locked",
         "Raridera/Art/Final/Daily/icon_daily_completed",
         "Raridera/Art/Final/Daily/icon_daily_unfinished",
+        "Raridera/Art/Final/Effects/graphic_banner_ribbon",
     ];
 
-    private readonly TempFolder _folder = new();
-    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
-    private GameRig? _started;
-
-    public DailyScreensTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-
-    private GameRig Rig => _started ??= GameRig.Start(_folder, prepareArt: dir =>
-    {
-        foreach (string art in StatusArt)
-            TestArt.WritePng(dir, art);
-        TestArt.WritePng(dir, "Raridera/Art/Final/Effects/graphic_banner_ribbon");
-    });
-
-    public void Dispose()
-    {
-        _started?.Dispose();
-        _folder.Dispose();
-        CultureInfo.CurrentCulture = _culture;
-    }
+    private protected override IReadOnlyList<string> Art => StatusArt;
 
     private static int Today => LocalDayIndex.ForLocal(GameRig.StartUtc);
-
-    private GameRig StartWithSave(string json)
-    {
-        File.WriteAllText(_folder.File(SaveSystem.FileName), json);
-        return Rig;
-    }
 
     private List<string> CardTexts => Rig.ShownTexts(UiPaths.DailyCard);
 

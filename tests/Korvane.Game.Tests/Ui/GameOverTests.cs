@@ -7,37 +7,13 @@ using Korvane.Game.Tests.Views;
 
 namespace Korvane.Game.Tests.Ui;
 
-public sealed class GameOverTests : IDisposable
+public sealed class GameOverTests : PlayerSession
 {
     private const string TrophyArt = "Raridera/Art/Final/Icons/icon_trophy_best";
     private const string StreakArt = "Raridera/Art/Final/Icons/icon_streak";
     private const string RibbonArt = "Raridera/Art/Final/Effects/graphic_banner_ribbon";
 
-    private readonly TempFolder _folder = new();
-    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
-    private GameRig? _started;
-
-    public GameOverTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-
-    private GameRig Rig => _started ??= GameRig.Start(_folder, prepareArt: dir =>
-    {
-        TestArt.WritePng(dir, TrophyArt);
-        TestArt.WritePng(dir, StreakArt);
-        TestArt.WritePng(dir, RibbonArt);
-    });
-
-    public void Dispose()
-    {
-        _started?.Dispose();
-        _folder.Dispose();
-        CultureInfo.CurrentCulture = _culture;
-    }
-
-    private GameRig StartWithSave(string json)
-    {
-        File.WriteAllText(_folder.File(SaveSystem.FileName), json);
-        return Rig;
-    }
+    private protected override IReadOnlyList<string> Art => [TrophyArt, StreakArt, RibbonArt];
 
     private SceneObject Card => Rig.Host.Find(UiPaths.GameOver);
 
@@ -111,7 +87,7 @@ public sealed class GameOverTests : IDisposable
     [Fact]
     public void The_score_on_the_detail_line_has_thousands_separators()
     {
-        Rig.StartRun(Screens.FullButCorner(), "dot", "sq3");
+        Rig.StartRun(Boards.FullButCorner(), "dot", "sq3");
         Rig.DropPiece(7, 7);
         Rig.Host.Click(UiPaths.SkipButton);
         Rig.StepUntil(() => Rig.Shown(UiPaths.GameOver));

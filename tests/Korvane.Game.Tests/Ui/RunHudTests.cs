@@ -7,23 +7,8 @@ using Korvane.Game.Tests.Views;
 
 namespace Korvane.Game.Tests.Ui;
 
-public sealed class RunHudTests : IDisposable
+public sealed class RunHudTests : PlayerSession
 {
-    private readonly TempFolder _folder = new();
-    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
-    private GameRig? _started;
-
-    public RunHudTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-
-    private GameRig Rig => _started ??= GameRig.Start(_folder);
-
-    public void Dispose()
-    {
-        _started?.Dispose();
-        _folder.Dispose();
-        CultureInfo.CurrentCulture = _culture;
-    }
-
     private HudTexts Hud => Rig.Hud();
 
     // Popups are the texts the HUD did not build: they come after its fuse bar.
@@ -52,7 +37,7 @@ public sealed class RunHudTests : IDisposable
     [Fact]
     public void The_score_counts_up_fast_then_no_slower_than_thirty_a_second_and_lands_on_the_target()
     {
-        Rig.StartRun(Screens.FullButCorner());
+        Rig.StartRun(Boards.FullButCorner());
         Rig.Game.TryPlace(0, 7, 7);
         var shown = new List<int>();
 
@@ -186,7 +171,7 @@ public sealed class RunHudTests : IDisposable
     [Fact]
     public void Reaching_combo_three_shows_the_clear_then_the_bomb_popup_with_its_icon_and_the_combo_line()
     {
-        GameRig rig = _started = GameRig.Start(_folder, prepareArt: dir => TestArt.WritePng(dir, "Raridera/Art/Final/Icons/icon_bomb"));
+        GameRig rig = Start(art: ["Raridera/Art/Final/Icons/icon_bomb"]);
         rig.StartRun(Boards.ThreeRowsOneShort());
         rig.Game.TryPlace(0, 7, 0);
         rig.Game.TryPlace(0, 7, 1);
@@ -250,7 +235,7 @@ public sealed class RunHudTests : IDisposable
     [Fact]
     public void The_level_up_card_pauses_the_fuse_and_either_button_resumes_the_same_piece()
     {
-        Rig.StartRun(Screens.FullButCorner());
+        Rig.StartRun(Boards.FullButCorner());
         Rig.DropPiece(7, 7);
         Assert.True(Rig.Shown(UiPaths.LevelUp));
         Assert.Equal("LEVEL 2!", Rig.ShownTexts(UiPaths.LevelUp)[0]);
@@ -272,7 +257,7 @@ public sealed class RunHudTests : IDisposable
     [Fact]
     public void Watching_the_ad_on_the_level_up_card_grants_a_shield_and_resumes()
     {
-        Rig.StartRun(Screens.FullButCorner());
+        Rig.StartRun(Boards.FullButCorner());
         Rig.DropPiece(7, 7);
 
         Rig.Host.Click(UiPaths.WatchAdButton);
@@ -287,7 +272,7 @@ public sealed class RunHudTests : IDisposable
     [Fact]
     public void Menu_during_the_level_up_offer_leaves_no_card_over_the_menu()
     {
-        Rig.StartRun(Screens.FullButCorner());
+        Rig.StartRun(Boards.FullButCorner());
         Rig.DropPiece(7, 7);
 
         Rig.Host.Click(UiPaths.HudMenuButton);

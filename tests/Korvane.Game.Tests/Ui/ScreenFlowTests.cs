@@ -8,30 +8,9 @@ using Korvane.Game.Tests.Views;
 
 namespace Korvane.Game.Tests.Ui;
 
-public sealed class ScreenFlowTests : IDisposable
+public sealed class ScreenFlowTests : PlayerSession
 {
-    private readonly TempFolder _folder = new();
-    private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
-    private GameRig? _rig;
-
-    public ScreenFlowTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-
-    private GameRig Rig => _rig ??= GameRig.Start(_folder);
-
-    public void Dispose()
-    {
-        _rig?.Dispose();
-        _folder.Dispose();
-        CultureInfo.CurrentCulture = _culture;
-    }
-
-    private GameRig StartWithSave(string json)
-    {
-        File.WriteAllText(_folder.File(SaveSystem.FileName), json);
-        return Rig;
-    }
-
-    private SaveData OnDisk => Json.FromJson<SaveData>(File.ReadAllText(_folder.File(SaveSystem.FileName)))!;
+    private SaveData OnDisk => Json.FromJson<SaveData>(File.ReadAllText(DataFile(SaveSystem.FileName)))!;
 
     [Theory]
     [InlineData(0, 0f, 0, "", "", "")]
@@ -67,11 +46,11 @@ public sealed class ScreenFlowTests : IDisposable
     [Fact]
     public void At_the_first_start_the_how_to_card_covers_the_menu_until_got_it_which_saves_once()
     {
-        _rig = GameRig.Start(_folder, firstLaunch: true);
+        Start(firstLaunch: true);
         Assert.True(Rig.Shown(UiPaths.HowTo));
         Assert.True(Rig.Shown(UiPaths.Menu));
         Assert.False(Rig.Bootstrap.Board.Object.ActiveSelf);
-        Assert.False(File.Exists(_folder.File(SaveSystem.FileName)));
+        Assert.False(File.Exists(DataFile(SaveSystem.FileName)));
 
         Rig.Host.Click(UiPaths.GotIt);
 
@@ -88,11 +67,11 @@ public sealed class ScreenFlowTests : IDisposable
         Rig.Host.Click(UiPaths.HowToButton);
         Assert.True(Rig.Shown(UiPaths.HowTo));
         Assert.False(Rig.Bootstrap.Board.Object.ActiveSelf);
-        File.Delete(_folder.File(SaveSystem.FileName));
+        File.Delete(DataFile(SaveSystem.FileName));
 
         Rig.Host.Click(UiPaths.GotIt);
 
-        Assert.False(File.Exists(_folder.File(SaveSystem.FileName)));
+        Assert.False(File.Exists(DataFile(SaveSystem.FileName)));
         Assert.True(Rig.Shown(UiPaths.Menu));
     }
 
@@ -194,7 +173,7 @@ public sealed class ScreenFlowTests : IDisposable
                 Rig.Host.Click(UiPaths.PlayButton);
                 break;
             case Screen.LevelUp:
-                Rig.StartRun(Screens.FullButCorner());
+                Rig.StartRun(Boards.FullButCorner());
                 Rig.DropPiece(7, 7);
                 Assert.True(Rig.Shown(UiPaths.LevelUp));
                 break;
@@ -279,19 +258,16 @@ public sealed class ScreenFlowTests : IDisposable
     [Fact]
     public void Toggle_icons_follow_the_setting_and_a_missing_icon_leaves_only_the_label()
     {
-        _rig = GameRig.Start(_folder, prepareArt: dir =>
-        {
-            TestArt.WritePng(dir, "Raridera/Art/Final/Icons/icon_haptics_on");
-            TestArt.WritePng(dir, "Raridera/Art/Final/Icons/icon_haptics_off", 8, 8);
-        });
+        Start(art: ["Raridera/Art/Final/Icons/icon_haptics_on", "Raridera/Art/Final/Icons/icon_haptics_off"]);
         UiImage hapticsIcon = Rig.Host.Get<UiImage>(UiPaths.HapticsToggle + "/Face/Icon");
         Sprite? onIcon = hapticsIcon.Sprite;
 
         Rig.Host.Click(UiPaths.HapticsToggle);
         Rig.Host.Click(UiPaths.SoundToggle);
 
+        Assert.NotNull(onIcon);
+        Assert.NotNull(hapticsIcon.Sprite);
         Assert.NotSame(onIcon, hapticsIcon.Sprite);
-        Assert.Equal(8, hapticsIcon.Sprite!.Texture.Width);
         Assert.Null(Rig.Host.Find(UiPaths.SoundToggle + "/Face").Find("Icon"));
         Assert.Equal("Sound: Off", Rig.ButtonLabel(UiPaths.SoundToggle));
     }

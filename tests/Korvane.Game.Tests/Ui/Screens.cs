@@ -10,20 +10,6 @@ internal static class Screens
 {
     private static readonly Vector3 Finger = new(0, PieceDrag.FingerOffset, 0);
 
-    /// <summary>
-    /// Every cell but the bottom-right corner: a Dot there clears all sixteen lines at once,
-    /// 25,601 points, enough for level 2.
-    /// </summary>
-    public static GridState FullButCorner() => Boards.Draw(
-        "XXXXXXXX",
-        "XXXXXXXX",
-        "XXXXXXXX",
-        "XXXXXXXX",
-        "XXXXXXXX",
-        "XXXXXXXX",
-        "XXXXXXXX",
-        "XXXXXXX.");
-
     /// <summary>Drawn, and so tappable: the element and all its parents are shown.</summary>
     public static bool Shown(this GameRig rig, string path) => rig.Host.Find(path).ActiveInHierarchy;
 

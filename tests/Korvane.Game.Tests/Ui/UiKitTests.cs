@@ -7,21 +7,10 @@ using Korvane.Game.Tests.Views;
 
 namespace Korvane.Game.Tests.Ui;
 
-public sealed class UiKitTests : IDisposable
+public sealed class UiKitTests : PlayerSession
 {
     private const string OverlayArt = "Raridera/Art/Final/Buttons/button_disabled_overlay";
     private const string RibbonArt = "Raridera/Art/Final/Effects/graphic_banner_ribbon";
-
-    private readonly TempFolder _folder = new();
-    private GameRig? _rig;
-
-    private GameRig Rig => _rig ??= GameRig.Start(_folder);
-
-    public void Dispose()
-    {
-        _rig?.Dispose();
-        _folder.Dispose();
-    }
 
     private SceneObject Canvas => Rig.Host.Find(UiPaths.Canvas);
 
@@ -133,7 +122,7 @@ public sealed class UiKitTests : IDisposable
     [Fact]
     public void A_disabled_button_shows_its_overlay_and_ignores_taps_until_enabled_again()
     {
-        _rig = GameRig.Start(_folder, prepareArt: dir => TestArt.WritePng(dir, OverlayArt));
+        Start(art: [OverlayArt]);
         int clicks = 0;
         UiButton button = Rig.Ui.MakeButton(Canvas, "Tap", 30, UiRect.Centre, Vector2.Zero, new Vector2(400, 100),
             Theme.Accent, () => clicks++, null);
@@ -179,7 +168,7 @@ public sealed class UiKitTests : IDisposable
     [Fact]
     public void With_its_art_a_ribbon_is_a_tinted_picture_under_the_parent()
     {
-        _rig = GameRig.Start(_folder, prepareArt: dir => TestArt.WritePng(dir, RibbonArt));
+        Start(art: [RibbonArt]);
         SceneObject parent = Rig.Ui.MakeContainer("Holder");
 
         UiImage ribbon = Rig.Ui.AddRibbon(parent, new Vector2(0, 400), new Vector2(820, 200), Theme.Accent)!;

@@ -12,15 +12,15 @@ public sealed class RunHudTests : PlayerSession
     private HudTexts Hud => Rig.Hud();
 
     // Popups are the texts the HUD did not build: they come after its fuse bar.
-    private static bool IsPopup(SceneObject c)
+    private List<UiText> PopupTexts
     {
-        IReadOnlyList<SceneObject> siblings = c.Parent!.Children;
-        int bar = siblings.ToList().FindIndex(s => s.Name == "FuseBarTrack");
-        return c.Name == "Text" && c.IsAlive && siblings.ToList().IndexOf(c) > bar;
+        get
+        {
+            IReadOnlyList<SceneObject> hud = Rig.Host.Find(UiPaths.Hud).Children;
+            return hud.SkipWhile(c => c.Name != "FuseBarTrack").Where(c => c.Name == "Text" && c.IsAlive)
+                .Select(c => c.GetComponent<UiText>()!).ToList();
+        }
     }
-
-    private List<UiText> PopupTexts => Rig.Host.Find(UiPaths.Hud).Children
-        .Where(IsPopup).Select(c => c.GetComponent<UiText>()!).ToList();
 
     [Fact]
     public void The_ticker_shows_the_time_and_level_of_the_running_session()
@@ -179,7 +179,7 @@ public sealed class RunHudTests : PlayerSession
 
         rig.DropPiece(7, 2);
 
-        List<UiText> popups = rig.Host.Find(UiPaths.Hud).Children.Where(IsPopup).Select(c => c.GetComponent<UiText>()!).ToList();
+        List<UiText> popups = PopupTexts;
         Assert.Equal(["NICE!  +151\nCOMBO x3", "COMBO x3!\nBOMB EARNED!"], popups.Select(p => p.Content));
         Assert.Equal(["Icon"], popups[1].Object.Children.Select(c => c.Name));
         Assert.Empty(popups[0].Object.Children);

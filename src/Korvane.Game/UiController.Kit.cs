@@ -215,7 +215,7 @@ public sealed partial class UiController
     /// <summary>Minutes and two-digit seconds; negative durations read 0:00.</summary>
     public static string FormatTime(float seconds)
     {
-        int n = seconds > 0 ? (int)MathF.Min(MathF.Floor(seconds), int.MaxValue) : 0;
+        int n = seconds >= int.MaxValue ? int.MaxValue : seconds > 0 ? (int)MathF.Floor(seconds) : 0;
         return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}", n / 60, n % 60);
     }
 

@@ -183,6 +183,8 @@ public sealed class UiKitTests : PlayerSession
     [InlineData(61.5f, "1:01")]
     [InlineData(3600f, "60:00")]
     [InlineData(-3f, "0:00")]
+    [InlineData(float.NaN, "0:00")]
+    [InlineData(float.PositiveInfinity, "35791394:07")]
     public void Times_read_as_minutes_and_two_digit_seconds(float seconds, string shown) =>
         Assert.Equal(shown, UiController.FormatTime(seconds));
 

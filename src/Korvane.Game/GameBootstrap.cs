@@ -58,6 +58,7 @@ public sealed class GameBootstrap : Component
     public AnalyticsManager Analytics { get; private set; } = null!;
     public GameController Game { get; private set; } = null!;
     public DailyPuzzleController Daily { get; private set; } = null!;
+    public UiController Ui { get; private set; } = null!;
 
     // Width over height, read when the scene is built.
     private static float ScreenAspect => Display.Width / (float)Display.Height;
@@ -248,8 +249,8 @@ public sealed class GameBootstrap : Component
     /// <summary>The UI controller, given both mode controllers.</summary>
     private void AddUi()
     {
-        // TODO(ui): add the UI controller here and initialize it with (Game, Daily); it builds
-        // every screen, shows the menu and, on first launch, the how-to card.
+        Ui = Object.AddComponent<UiController>();
+        Ui.Initialize(Game, Daily);
     }
 
     /// <summary>The reminder channel, and the daily reminder if the save has reminders on.</summary>

@@ -30,6 +30,20 @@ internal static class Boards
         "........",
         "........");
 
+    /// <summary>
+    /// Every cell but the bottom-right corner: a Dot there clears all sixteen lines at once,
+    /// 25,601 points, enough for level 2.
+    /// </summary>
+    public static GridState FullButCorner() => Draw(
+        "XXXXXXXX",
+        "XXXXXXXX",
+        "XXXXXXXX",
+        "XXXXXXXX",
+        "XXXXXXXX",
+        "XXXXXXXX",
+        "XXXXXXXX",
+        "XXXXXXX.");
+
     public static GridState Draw(params string[] rows)
     {
         Assert.Equal(GridState.Size, rows.Length);

@@ -21,6 +21,7 @@ public sealed class BootSequenceTests : IDisposable
         [
             typeof(GameBootstrap), typeof(AudioManager), typeof(AdsManager), typeof(AnalyticsManager),
             typeof(GameController), typeof(DragController), typeof(DailyPuzzleController), typeof(DailyDragController),
+            typeof(UiController),
         ], root.Components.Select(c => c.GetType()).Where(t => t.Assembly == typeof(GameController).Assembly));
         Assert.Equal(321, rig.Game.Save.bestScore);
         Assert.Same(rig.Game.Save, rig.Daily.Save);

@@ -51,7 +51,7 @@ public sealed class GameControllerTests : IDisposable
     [Fact]
     public void A_run_start_draws_the_board_logs_and_starts_the_music()
     {
-        _rig.Game.StartRun();
+        _rig.StartRun();
 
         Assert.Equal(["SessionRefreshed"], _events);
         Assert.Contains("[Analytics] run_start", _rig.LogLines);
@@ -62,9 +62,9 @@ public sealed class GameControllerTests : IDisposable
     [Fact]
     public void Runs_started_at_the_same_clock_reading_deal_the_same_pieces()
     {
-        _rig.Game.StartRun();
+        _rig.StartRun();
         Piece first = _rig.Session.Tray[0]!;
-        _rig.Game.StartRun();
+        _rig.StartRun();
 
         Assert.Same(first, _rig.Session.Tray[0]);
     }
@@ -131,15 +131,7 @@ public sealed class GameControllerTests : IDisposable
     {
         // Drawn lines stay until the next placement clears them: the Dot in the corner
         // completes row 7 and column 7, and all sixteen lines go at once.
-        _rig.StartRun(Boards.Draw(
-            "XXXXXXXX",
-            "XXXXXXXX",
-            "XXXXXXXX",
-            "XXXXXXXX",
-            "XXXXXXXX",
-            "XXXXXXXX",
-            "XXXXXXXX",
-            "XXXXXXX."));
+        _rig.StartRun(Boards.FullButCorner());
         bool? blockedWhenAnnounced = null;
         _rig.Game.LevelReached += _ => blockedWhenAnnounced = DragController.InputBlocked;
         _events.Clear();
@@ -156,7 +148,7 @@ public sealed class GameControllerTests : IDisposable
     [Fact]
     public void A_long_frame_burns_at_most_a_quarter_second_of_fuse()
     {
-        _rig.Game.StartRun();
+        _rig.StartRun();
 
         _rig.Host.Step(1, 1f);
 
@@ -170,7 +162,7 @@ public sealed class GameControllerTests : IDisposable
     [InlineData(true)]
     public void The_run_stands_still_while_a_panel_covers_it_or_a_daily_attempt_is_played(bool daily)
     {
-        _rig.Game.StartRun();
+        _rig.StartRun();
         _rig.Host.Step(6);
         float left = _rig.Session.PieceTimeRemainingAt(0);
         _fuse.Clear();
@@ -188,7 +180,7 @@ public sealed class GameControllerTests : IDisposable
     [Fact]
     public void After_the_level_up_card_the_same_piece_burns_on_from_where_it_stood()
     {
-        _rig.Game.StartRun();
+        _rig.StartRun();
         Piece piece = _rig.Session.Tray[0]!;
         _rig.Host.Step(6);
         float left = _rig.Session.PieceTimeRemainingAt(0);
@@ -206,7 +198,7 @@ public sealed class GameControllerTests : IDisposable
     [Fact]
     public void The_fuse_ticks_on_entering_its_last_forty_percent_and_on_every_whole_second()
     {
-        _rig.Game.StartRun();
+        _rig.StartRun();
         var tickedAt = new List<float>();
         int ticks = 0;
         _rig.Game.FuseUpdated += _ =>
@@ -229,7 +221,7 @@ public sealed class GameControllerTests : IDisposable
     [Fact]
     public void A_fuse_running_out_ends_the_run_in_the_same_frame_and_records_it()
     {
-        _rig.Game.StartRun();
+        _rig.StartRun();
 
         _rig.StepUntil(() => _rig.Session.IsOver);
 
@@ -253,12 +245,11 @@ public sealed class GameControllerTests : IDisposable
     [Fact]
     public void A_revived_run_that_ends_again_is_recorded_again()
     {
-        _rig.Game.StartRun();
+        _rig.StartRun();
         _rig.StepUntil(() => _rig.Session.IsOver);
         float firstEnd = _rig.Session.ElapsedSeconds;
-        bool? revived = null;
 
-        _rig.Game.RequestRevive(ok => revived = ok);
+        bool revived = _rig.ReviveFromGameOver();
         _rig.Host.Step(30);
         Assert.Single(_results);
         _rig.Clock.Advance(TimeSpan.FromDays(1));
@@ -275,7 +266,7 @@ public sealed class GameControllerTests : IDisposable
     [Fact]
     public void A_shield_absorbs_the_expiry_and_the_run_goes_on_with_a_full_fuse()
     {
-        _rig.Game.StartRun();
+        _rig.StartRun();
         _rig.Game.GrantShield();
         _events.Clear();
 
@@ -291,13 +282,13 @@ public sealed class GameControllerTests : IDisposable
     [Fact]
     public void Revive_is_offered_only_once_and_only_after_the_run_has_ended()
     {
-        _rig.Game.StartRun();
+        _rig.StartRun();
         var answers = new List<bool>();
 
         _rig.Game.RequestRevive(answers.Add);
         int adsBefore = _rig.AdRequests;
         _rig.StepUntil(() => _rig.Session.IsOver);
-        _rig.Game.RequestRevive(answers.Add);
+        answers.Add(_rig.ReviveFromGameOver());
         _rig.StepUntil(() => _rig.Session.IsOver);
         _rig.Game.RequestRevive(answers.Add);
 
@@ -309,7 +300,7 @@ public sealed class GameControllerTests : IDisposable
     [Fact]
     public void Reroll_is_offered_once_while_the_run_is_going()
     {
-        _rig.Game.StartRun();
+        _rig.StartRun();
         var answers = new List<bool>();
         _events.Clear();
 
@@ -324,7 +315,7 @@ public sealed class GameControllerTests : IDisposable
     [Fact]
     public void Reroll_is_refused_on_an_ended_run()
     {
-        _rig.Game.StartRun();
+        _rig.StartRun();
         _rig.StepUntil(() => _rig.Session.IsOver);
         bool? answer = null;
 
@@ -351,7 +342,7 @@ public sealed class GameControllerTests : IDisposable
     [Fact]
     public void The_power_up_ad_grants_a_shield_and_redraws()
     {
-        _rig.Game.StartRun();
+        _rig.StartRun();
         _events.Clear();
         bool? answer = null;
 

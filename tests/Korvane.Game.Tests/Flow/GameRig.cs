@@ -3,6 +3,7 @@ using Korvane.Engine;
 using Korvane.Engine.Testing;
 using Korvane.Game.Services;
 using Korvane.Game.Tests.Services;
+using Korvane.Game.Tests.Ui;
 
 namespace Korvane.Game.Tests.Flow;
 
@@ -25,6 +26,7 @@ internal sealed class GameRig : IDisposable
         Game = Find<GameController>();
         Daily = Find<DailyPuzzleController>();
         Bootstrap = Find<GameBootstrap>();
+        Ui = Find<UiController>();
     }
 
     public HeadlessHost Host { get; }
@@ -32,23 +34,53 @@ internal sealed class GameRig : IDisposable
     public GameController Game { get; }
     public DailyPuzzleController Daily { get; }
     public GameBootstrap Bootstrap { get; }
+    public UiController Ui { get; }
     public GameSession Session => Game.Session!;
     public DailySession DailySession => Daily.Session!;
 
-    public static GameRig Start(TempFolder folder, DateTime? utc = null)
+    /// <summary>
+    /// Starts the game as the player launches it. Unless <paramref name="firstLaunch"/>, a folder
+    /// without a save gets one that has seen the how-to card, so the game opens on the menu alone.
+    /// </summary>
+    /// <param name="prepareArt">writes optional final art into the art folder it is given</param>
+    public static GameRig Start(TempFolder folder, DateTime? utc = null, bool firstLaunch = false,
+        Action<string>? prepareArt = null)
     {
+        if (!firstLaunch && !File.Exists(folder.File(SaveSystem.FileName)))
+            File.WriteAllText(folder.File(SaveSystem.FileName), "{\"tutorialSeen\":true}");
+        string artDir = folder.File("art");
+        Directory.CreateDirectory(artDir);
+        prepareArt?.Invoke(artDir);
         var clock = new ManualClock(utc ?? StartUtc);
-        return new GameRig(HeadlessHost.Start(folder.Path, boot: GameBootstrap.Boot, clock: clock), clock);
+        return new GameRig(HeadlessHost.Start(folder.Path, artDir: artDir, boot: GameBootstrap.Boot, clock: clock), clock);
     }
 
     public void Dispose() => Host.Dispose();
 
-    /// <summary>A run on this board; the pieces are dealt in order, then the Dot for ever.</summary>
-    public void StartRun(GridState grid, params string[] deal) =>
-        Game.StartRun(new GameSession(Boards.Deal(deal), new DeterministicRng(1), grid));
+    /// <summary>"PLAY": a run dealt from the clock, as the player starts it.</summary>
+    public void StartRun() => Ui.OnPlay();
 
-    public void StartAttempt(GridState grid, params string[] deal) =>
-        Daily.StartAttempt(_ => new DailySession(Boards.Deal(deal), grid));
+    /// <summary>
+    /// "PLAY" on this board; the pieces are dealt in order, then the Dot for ever. The run starts
+    /// through the menu's own handler, so the screens are those of a run the player started.
+    /// </summary>
+    public void StartRun(GridState grid, params string[] deal) =>
+        Ui.OnPlay(() => Game.StartRun(new GameSession(Boards.Deal(deal), new DeterministicRng(1), grid)));
+
+    /// <summary>"DAILY PUZZLE", then "PLAY DAILY" on this board.</summary>
+    public void StartAttempt(GridState grid, params string[] deal)
+    {
+        Ui.ShowDailyEntry();
+        Ui.OnPlayDaily(() => Daily.StartAttempt(_ => new DailySession(Boards.Deal(deal), grid)));
+    }
+
+    /// <summary>Waits for the game-over card and taps its revive button; true when the run goes on.</summary>
+    public bool ReviveFromGameOver()
+    {
+        StepUntil(() => Host.Find(UiPaths.GameOver).ActiveSelf);
+        Host.Click(UiPaths.ReviveButton);
+        return !Session.IsOver;
+    }
 
     /// <summary>Sound clips played so far, by name, oldest first.</summary>
     public IReadOnlyList<string> Sounds => Host.World.Audio.History.Select(s => s.ClipName).ToList();

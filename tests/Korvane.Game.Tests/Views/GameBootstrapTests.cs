@@ -21,7 +21,9 @@ public sealed class GameBootstrapTests
     [InlineData("Main Camera", 0f, 0.5f, -10f, true)]
     public void Boot_places_the_scene_objects(string name, float x, float y, float z, bool active)
     {
-        using var scene = new ViewScene(boot: GameBootstrap.Boot);
+        // A later launch: the first one covers both boards with the how-to card.
+        using var scene = new ViewScene(boot: GameBootstrap.Boot,
+            prepareData: dir => File.WriteAllText(Path.Combine(dir, SaveSystem.FileName), "{\"tutorialSeen\":true}"));
 
         SceneObject found = scene.Host.Find(name);
 

@@ -17,7 +17,8 @@ internal sealed class ViewScene : IDisposable
     private readonly string _root;
     private Sprite? _cellSprite;
 
-    public ViewScene(int width = 1080, int height = 1920, Action? boot = null, Action<string>? prepareArt = null)
+    public ViewScene(int width = 1080, int height = 1920, Action? boot = null, Action<string>? prepareArt = null,
+        Action<string>? prepareData = null)
     {
         StaticState.ResetAll();
         _root = Path.Combine(Path.GetTempPath(), "korvane-views-" + Guid.NewGuid().ToString("N"));
@@ -26,6 +27,7 @@ internal sealed class ViewScene : IDisposable
         Directory.CreateDirectory(DataDir);
         Directory.CreateDirectory(ArtDir);
         prepareArt?.Invoke(ArtDir);
+        prepareData?.Invoke(DataDir);
         EngineRandom.Seed(1234);
         Host = HeadlessHost.Start(DataDir, width, height, ArtDir, boot);
         EngineRandom.Seed(1234);

@@ -3,8 +3,7 @@ using System.Diagnostics;
 namespace Korvane.Desktop.Tests;
 
 /// <summary>
-/// Starts <see cref="SceneRunner"/>, or the Raridera program itself (built beside the tests), in its
-/// own process on the test display and waits for it.
+/// Starts <see cref="SceneRunner"/> in its own process on the test display and waits for it.
 /// </summary>
 public static class ChildWindow
 {
@@ -14,10 +13,6 @@ public static class ChildWindow
 
     public static Outcome Run(TestDisplay display, IReadOnlyDictionary<string, string>? environment, params string[] arguments) =>
         Start(typeof(SceneRunner).Assembly.Location, display, environment, arguments);
-
-    /// <summary>The game exactly as a player starts it, with the given options.</summary>
-    public static Outcome RunGame(TestDisplay display, params string[] arguments) =>
-        Start(Path.Combine(AppContext.BaseDirectory, "Raridera.dll"), display, null, arguments);
 
     private static Outcome Start(string program, TestDisplay display, IReadOnlyDictionary<string, string>? environment, string[] arguments)
     {

@@ -46,7 +46,7 @@ public sealed class FocusScript
     public FocusScript()
     {
         _game = World.Current.Scene.FindFirst<GameController>()!;
-        _game.StartRun();
+        SceneRunner.PressPlay();
         _ticker = new SceneObject("Ticker").AddComponent<SequenceTicker>();
         _drifting = World.Current.Scene.FindFirst<AmbientDrift>()!.Object;
     }

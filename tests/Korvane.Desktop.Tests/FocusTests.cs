@@ -19,7 +19,7 @@ public sealed class FocusTests : IDisposable
     [Fact]
     public void Without_focus_or_while_minimised_no_frame_advances_and_play_resumes_where_it_stood()
     {
-        var outcome = ChildWindow.Run(_display, null, SceneRunner.GameFocusScene, "0", "-", "--data-dir", _folder);
+        var outcome = ChildWindow.Run(_display, null, SceneRunner.GameFocusScene, "0", "-", "--data-dir", ReturningPlayer.Prepare(_folder));
         Assert.True(outcome.ExitCode == 0, $"child failed ({outcome.ExitCode}): {outcome.Errors}");
         IReadOnlyDictionary<string, State> states = State.ReadAll(outcome.Output);
         Assert.Equal(Steps.Length, states.Count);

@@ -22,6 +22,7 @@ public sealed class GameLook : IDisposable
     {
         _host = HeadlessHost.Start(dataDir, width, height, artDir, GameBootstrap.Boot);
         _host.Step();
+        _host.Click(SceneRunner.PlayButtonPath);
     }
 
     public Scene Scene => _host.World.Scene;

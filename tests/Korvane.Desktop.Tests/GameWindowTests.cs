@@ -5,8 +5,9 @@ using Korvane.Game;
 namespace Korvane.Desktop.Tests;
 
 /// <summary>
-/// Starts the Raridera program itself in the real window, with no art or with a small art folder,
-/// and checks its screenshot where the engine says the board, its frame and the backdrop are.
+/// Starts the real game in the real window, with no art or with a small art folder, presses PLAY on
+/// the menu, and checks the screenshot of the run where the engine says the board, its frame and
+/// the backdrop are.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class GameWindowTests : IDisposable
@@ -66,12 +67,13 @@ public sealed class GameWindowTests : IDisposable
         AssertBackdrop(shot, look, at => Tinted(at.Y > shot.Height / 2 ? ArtSkyTop : ArtSkyBottom, Color.White));
     }
 
-    private string DataDir(string name) => Directory.CreateDirectory(Path.Combine(_folder, name)).FullName;
+    private string DataDir(string name) => ReturningPlayer.Prepare(Path.Combine(_folder, name));
 
     private ScreenPixels Shoot(int width, int height, params string[] more)
     {
         string png = Path.Combine(_folder, "shot.png");
-        var outcome = ChildWindow.RunGame(_display, [
+        var outcome = ChildWindow.Run(_display, null, [
+            SceneRunner.GamePlayScene, "0", "-",
             "--size", $"{width}x{height}", "--fixed-dt", "0.016", "--frames", "6", "--screenshot", png,
             "--data-dir", DataDir("child"), .. more]);
         Assert.True(outcome.ExitCode == 0 && File.Exists(png), $"game failed ({outcome.ExitCode}): {outcome.Errors}");

@@ -18,6 +18,11 @@ public static class SceneRunner
     public const string GameSoundScene = "game-sound:";
     /// <summary>The real game in a surge run, its window losing and regaining focus (see <see cref="FocusScript"/>).</summary>
     public const string GameFocusScene = "game-focus";
+    /// <summary>The real game, with PLAY pressed on the menu at the first drawn frame.</summary>
+    public const string GamePlayScene = "game-play";
+
+    /// <summary>The main menu's PLAY button, where a player starts a surge run.</summary>
+    public const string PlayButtonPath = "Raridera/Canvas/MainMenu/Button_PLAY";
 
     private const int GameSoundFrame = 10;
 
@@ -37,6 +42,7 @@ public static class SceneRunner
         Action<DesktopHost> script = scene switch
         {
             GameFocusScene => FocusAfterBoot(),
+            GamePlayScene => PressPlayOnce(),
             _ when scene.StartsWith(GameSoundScene, StringComparison.Ordinal) => PlayAtFrame(scene[GameSoundScene.Length..]),
             _ => _ => { },
         };
@@ -74,6 +80,22 @@ public static class SceneRunner
         FocusScript? script = null;
         return host => (script ??= new FocusScript()).AfterDraw(host);
     }
+
+    private static Action<DesktopHost> PressPlayOnce()
+    {
+        bool pressed = false;
+        return _ =>
+        {
+            if (pressed)
+                return;
+            pressed = true;
+            PressPlay();
+        };
+    }
+
+    /// <summary>Presses PLAY as the menu's dispatcher does when a player taps it.</summary>
+    public static void PressPlay() =>
+        World.Current.Scene.Find(PlayButtonPath)!.GetComponent<Korvane.Engine.UiButton>()!.Click();
 
     private static Action<DesktopHost> PlayAtFrame(string sound)
     {

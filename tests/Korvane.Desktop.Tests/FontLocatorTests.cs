@@ -54,6 +54,17 @@ public sealed class FontLocatorTests
     }
 
     [Fact]
+    public void Fontconfig_is_asked_once_per_pattern()
+    {
+        FontLocator locator = Locator();
+        FontFace? regular = locator.Find(["sans-serif-black"], bold: false);
+        FontFace? bold = locator.Find(["sans-serif-black"], bold: true);
+        Assert.Equal("/f/generic.ttf", bold?.File);
+        Assert.Same(regular, bold);
+        Assert.Equal(["sans-serif:weight=210"], _genericQueries);
+    }
+
+    [Fact]
     public void The_fallback_is_dejavu_sans_bold_and_type1_files_are_never_offered()
     {
         Assert.Equal("/f/DejaVuSans-Bold.ttf", Locator().FindFallback()?.File);

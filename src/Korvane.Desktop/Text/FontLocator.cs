@@ -23,6 +23,8 @@ public sealed class FontLocator
 
     private readonly Lazy<IReadOnlyList<FontFace>> _faces;
     private readonly Func<string, FontFace?> _matchGeneric;
+    // fontconfig's answer does not change while the game runs; asking again costs a process start.
+    private readonly Dictionary<string, FontFace?> _genericMatches = new(StringComparer.Ordinal);
 
     /// <summary>Starts listing the installed fonts in the background at once, so the first text does not wait for it.</summary>
     public FontLocator()
@@ -57,11 +59,21 @@ public sealed class FontLocator
         (string family, int? weight) = SplitStyle(requested);
         int wanted = Math.Max(weight ?? FontFace.RegularWeight, bold ? FontFace.BoldWeight : 0);
         if (GenericFamilies.Contains(family, StringComparer.OrdinalIgnoreCase))
-            return _matchGeneric($"{family}:weight={wanted}");
+            return MatchGenericOnce($"{family}:weight={wanted}");
         List<FontFace> candidates = _faces.Value
             .Where(face => !face.Italic && IsLoadable(face.File) && (SameName(face.Families, requested) || (weight.HasValue && SameName(face.Families, family))))
             .ToList();
         return Closest(candidates, wanted);
+    }
+
+    private FontFace? MatchGenericOnce(string pattern)
+    {
+        if (!_genericMatches.TryGetValue(pattern, out FontFace? face))
+        {
+            face = _matchGeneric(pattern);
+            _genericMatches[pattern] = face;
+        }
+        return face;
     }
 
     /// <summary>"Roboto-Black" → ("Roboto", 210); "Arial Rounded MT Bold" keeps its name and gets no weight from it.</summary>

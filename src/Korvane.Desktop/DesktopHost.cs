@@ -75,7 +75,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _batch = new QuadBatch(GraphicsDevice);
         _textures = new TextureCache(GraphicsDevice, Startup?.Pixels);
-        var texts = new TextPainter(new FontLibrary(_fontLocator, _world.Log), _batch);
+        var texts = new TextPainter(Startup?.Texts ?? new TextMetrics(new FontLibrary(_fontLocator, _world.Log)), _batch);
         _worldPainter = new WorldPainter(_batch, _textures);
         _canvasPainter = new CanvasPainter(_batch, _textures, texts);
         _windowState = new WindowStateWatch(Window.Handle);

@@ -38,7 +38,7 @@ public static class Program
     {
         var world = new World(new WorldOptions(options.DataDir ?? DataFolder.Resolve(args, Environment.GetEnvironmentVariables()), options.ArtDir, options.Width, options.Height));
         // Begun before the host, so the work overlaps MonoGame's own set-up from its first moment.
-        StartupWork startup = StartupWork.Begin(GameBootstrap.Boot, world);
+        StartupWork startup = StartupWork.Begin(GameBootstrap.Boot, world, new TextMetrics(new FontLibrary(fonts, world.Log)));
         return new DesktopHost(options, world, fonts) { Startup = startup };
     }
 }

@@ -1,0 +1,52 @@
+using System.Numerics;
+using FontStashSharp;
+using Korvane.Engine;
+
+namespace Korvane.Desktop.Text;
+
+/// <summary>
+/// Measures UI texts. Each text is rasterised at its size on screen (rounded to whole pixels so a
+/// scale animation does not fill the glyph atlas with hundreds of sizes), so it is measured at
+/// that size too and the result mapped back into the element's units.
+/// </summary>
+public sealed class TextMetrics : ITextMeasurer
+{
+    private readonly FontLibrary _fonts;
+
+    public TextMetrics(FontLibrary fonts) => _fonts = fonts;
+
+    public float MeasureWidth(string text, UiText style) =>
+        Sized(style) is { } sized ? sized.Font.MeasureString(text).X / sized.PixelsPerUnit : 0f;
+
+    public float LineHeight(UiText style) =>
+        Sized(style) is { } sized ? sized.Font.LineHeight / sized.PixelsPerUnit : style.FontSize;
+
+    /// <summary>
+    /// Chooses and loads the fonts of every text the scene shows and measures its glyphs, so the first
+    /// frame finds them ready. Only while nothing else touches the scene or the fonts.
+    /// </summary>
+    public void Prepare(Scene scene)
+    {
+        foreach (UiDrawItem item in UiDrawList.Collect(scene))
+        {
+            if (item.Text is { Content.Length: > 0 } text)
+                text.Layout(this);
+        }
+    }
+
+    /// <summary>The text's font at its size on screen, or null when it has no font or no size.</summary>
+    public SizedFont? Sized(UiText text)
+    {
+        if (_fonts.Choose(text.Font, text.Bold) is not { } choice || text.FontSize <= 0)
+            return null;
+        UiRect? rect = text.Object.GetComponent<UiRect>();
+        float screenScale = rect is null ? 1f : ScaleOf(rect.LocalToScreen);
+        int pixels = Math.Max(1, (int)MathF.Round(text.FontSize * screenScale));
+        return new SizedFont(choice, choice.System.GetFont(pixels), pixels / (float)text.FontSize);
+    }
+
+    private static float ScaleOf(Matrix3x2 m) => new Vector2(m.M11, m.M12).Length();
+
+    /// <param name="PixelsPerUnit">text pixels per unit of the element</param>
+    public sealed record SizedFont(FontLibrary.FontChoice Choice, DynamicSpriteFont Font, float PixelsPerUnit);
+}

@@ -26,15 +26,24 @@ public sealed class FontLocator
     // fontconfig's answer does not change while the game runs; asking again costs a process start.
     private readonly Dictionary<string, FontFace?> _genericMatches = new(StringComparer.Ordinal);
 
-    /// <summary>Starts listing the installed fonts in the background at once, so the first text does not wait for it.</summary>
+    /// <summary>
+    /// Lists the installed fonts only when a family is first looked up by name: the game's texts ask
+    /// for a generic family, which fontconfig matches without the list, and a process start at
+    /// start-up slows the making of the window beside it.
+    /// </summary>
     public FontLocator()
-        : this(Task.Run(ListInstalled), MatchGeneric)
+        : this(new Lazy<IReadOnlyList<FontFace>>(ListInstalled), MatchGeneric)
     {
     }
 
     public FontLocator(Task<IReadOnlyList<FontFace>> faces, Func<string, FontFace?> matchGeneric)
+        : this(new Lazy<IReadOnlyList<FontFace>>(() => faces.GetAwaiter().GetResult()), matchGeneric)
     {
-        _faces = new Lazy<IReadOnlyList<FontFace>>(() => faces.GetAwaiter().GetResult());
+    }
+
+    private FontLocator(Lazy<IReadOnlyList<FontFace>> faces, Func<string, FontFace?> matchGeneric)
+    {
+        _faces = faces;
         _matchGeneric = matchGeneric;
     }
 

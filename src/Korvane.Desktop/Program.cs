@@ -8,7 +8,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // Listing the installed fonts takes a moment: start it before the window opens.
         var fonts = new FontLocator();
         HostOptions options;
         try

@@ -14,6 +14,7 @@ public sealed class FontLibrary
 
     private readonly FontLocator _locator;
     private readonly LogSink _log;
+    private readonly GlyphBitmaps _glyphs = new(new FontSystemSettings());
     private readonly Dictionary<string, FontSystem> _systems = new();
     private readonly Dictionary<(string Families, bool Bold), FontChoice?> _choices = new();
     private bool _warned;
@@ -39,6 +40,9 @@ public sealed class FontLibrary
         return choice;
     }
 
+    /// <summary>Runs <paramref name="measure"/> with the glyphs it measures rasterised ahead (see <see cref="GlyphBitmaps"/>).</summary>
+    public void RenderAhead(Action measure) => _glyphs.RenderAhead(measure);
+
     private FontChoice? Load(Font font, bool bold)
     {
         FontFace? face = _locator.Find(font.Families, bold) ?? _locator.FindFallback();
@@ -56,7 +60,7 @@ public sealed class FontLibrary
             return system;
         try
         {
-            system = new FontSystem();
+            system = new FontSystem(new FontSystemSettings { FontLoader = _glyphs });
             system.AddFont(File.ReadAllBytes(file));
         }
         catch (Exception error)

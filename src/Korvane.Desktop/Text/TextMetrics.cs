@@ -22,17 +22,17 @@ public sealed class TextMetrics : ITextMeasurer
         Sized(style) is { } sized ? sized.Font.LineHeight / sized.PixelsPerUnit : style.FontSize;
 
     /// <summary>
-    /// Chooses and loads the fonts of every text the scene shows and measures its glyphs, so the first
-    /// frame finds them ready. Only while nothing else touches the scene or the fonts.
+    /// Chooses and loads the fonts of every text the scene shows and measures and rasterises its glyphs,
+    /// so the first frame finds them ready. Only while nothing else touches the scene or the fonts.
     /// </summary>
-    public void Prepare(Scene scene)
+    public void Prepare(Scene scene) => _fonts.RenderAhead(() =>
     {
         foreach (UiDrawItem item in UiDrawList.Collect(scene))
         {
             if (item.Text is { Content.Length: > 0 } text)
                 text.Layout(this);
         }
-    }
+    });
 
     /// <summary>The text's font at its size on screen, or null when it has no font or no size.</summary>
     public SizedFont? Sized(UiText text)

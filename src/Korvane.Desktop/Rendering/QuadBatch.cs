@@ -26,7 +26,8 @@ public sealed class QuadBatch : IDisposable
         _device = device;
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
         White = new Texture2D(device, 1, 1);
-        White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
+        // As bytes, the way every other texture is filled: one SetData instantiation for the runtime to compile, not two.
+        White.SetData(new byte[] { 255, 255, 255, 255 });
     }
 
     /// <summary>A 1×1 white texel for flat rectangles.</summary>

@@ -25,7 +25,7 @@ public sealed class StartupWork
 
     public PreparedPixels Pixels { get; } = new();
 
-    /// <summary>The text measurer, its fonts loaded and the first frame's glyphs measured.</summary>
+    /// <summary>The text measurer, its fonts loaded and the first frame's glyphs measured and rasterised.</summary>
     public TextMetrics Texts { get; }
 
     /// <summary>Why the sound system did not start, or null when it did.</summary>

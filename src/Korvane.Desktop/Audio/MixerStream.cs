@@ -1,18 +1,19 @@
+using System.Diagnostics;
 using Microsoft.Xna.Framework.Audio;
 
 namespace Korvane.Desktop.Audio;
 
 /// <summary>
 /// Streams a mono float source to the sound card through a DynamicSoundEffectInstance as 16-bit
-/// PCM. A few short buffers stay queued: enough that a slow frame does not starve the card, few
-/// enough that a sound starts within a couple of frames of its trigger.
+/// PCM. Short buffers stay queued, as many as <see cref="QueueDepth"/> says the frame pacing needs:
+/// enough that a slow frame does not starve the card, few enough that a sound starts within a
+/// couple of frames of its trigger while frames are steady.
 /// </summary>
 public sealed class MixerStream : IDisposable
 {
     public const int SampleRate = 44100;
     /// <summary>About 12 ms per buffer.</summary>
     public const int BufferSamples = 512;
-    public const int BuffersAhead = 3;
 
     public delegate void Source(Span<float> output);
 
@@ -20,6 +21,8 @@ public sealed class MixerStream : IDisposable
     private readonly Source _source;
     private readonly float[] _samples = new float[BufferSamples];
     private readonly byte[] _pcm = new byte[BufferSamples * 2];
+    private readonly QueueDepth _depth = new(BufferSamples / (double)SampleRate);
+    private readonly Stopwatch _sinceTopUp = new();
 
     private MixerStream(DynamicSoundEffectInstance instance, Source source)
     {
@@ -78,11 +81,19 @@ public sealed class MixerStream : IDisposable
     /// <summary>Called once a frame on the main thread: renders as many buffers as the card has room for.</summary>
     public void TopUp()
     {
-        while (_instance.PendingBufferCount < BuffersAhead)
+        if (_sinceTopUp.IsRunning)
+            _depth.Observe(_sinceTopUp.Elapsed.TotalSeconds);
+        _sinceTopUp.Restart();
+        while (_instance.PendingBufferCount < _depth.Buffers)
             SubmitOne();
     }
 
-    public void Pause() => _instance.Pause();
+    public void Pause()
+    {
+        _instance.Pause();
+        // Time spent paused is no frame gap: the card is not playing meanwhile.
+        _sinceTopUp.Reset();
+    }
 
     public void Resume() => _instance.Resume();
 

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Korvane.Desktop.Text;
 
 /// <summary>
@@ -19,17 +17,15 @@ public sealed class FontLocator
         ("medium", 100), ("regular", 80), ("light", 50), ("thin", 0),
     };
 
-    private const string ListFormat = "%{family}\t%{style}\t%{weight}\t%{slant}\t%{file}";
-
     private readonly Lazy<IReadOnlyList<FontFace>> _faces;
     private readonly Func<string, FontFace?> _matchGeneric;
-    // fontconfig's answer does not change while the game runs; asking again costs a process start.
+    // fontconfig's answer does not change while the game runs, and a match costs a look through every font.
     private readonly Dictionary<string, FontFace?> _genericMatches = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Lists the installed fonts only when a family is first looked up by name: the game's texts ask
-    /// for a generic family, which fontconfig matches without the list, and a process start at
-    /// start-up slows the making of the window beside it.
+    /// for a generic family, which fontconfig matches without the list, and reading every font's
+    /// names at start-up would only slow it.
     /// </summary>
     public FontLocator()
         : this(new Lazy<IReadOnlyList<FontFace>>(ListInstalled), MatchGeneric)
@@ -114,42 +110,13 @@ public sealed class FontLocator
     private static string Normalize(string name) =>
         new(name.Where(char.IsLetterOrDigit).Select(char.ToLowerInvariant).ToArray());
 
-    private static IReadOnlyList<FontFace> ListInstalled()
-    {
-        string? output = RunFontconfig("fc-list", "--format", ListFormat + "\n");
-        if (output is null)
-            return Array.Empty<FontFace>();
-        return output.Split('\n').Select(FontFace.ParseListLine).OfType<FontFace>().ToList();
-    }
+    private static IReadOnlyList<FontFace> ListInstalled() => Fontconfig.List();
 
-    private static FontFace? MatchGeneric(string pattern)
-    {
-        string? line = RunFontconfig("fc-match", "-f", ListFormat, pattern);
-        FontFace? face = line is null ? null : FontFace.ParseListLine(line.Trim('\n'));
-        return face is not null && IsLoadable(face.File) ? face : null;
-    }
+    private static FontFace? MatchGeneric(string pattern) =>
+        Fontconfig.Match(pattern) is { } face && IsLoadable(face.File) ? face : null;
 
     /// <summary>The rasterizer reads TrueType and OpenType files; Type 1 fonts (.pfb, .t1) it cannot.</summary>
     private static bool IsLoadable(string file) =>
         file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)
         || file.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase);
-
-    private static string? RunFontconfig(string tool, params string[] arguments)
-    {
-        try
-        {
-            var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (string argument in arguments)
-                start.ArgumentList.Add(argument);
-            using Process process = Process.Start(start)!;
-            string output = process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
-            return process.ExitCode == 0 ? output : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            // No fontconfig on this machine: texts fall back or are skipped with a warning.
-            return null;
-        }
-    }
 }

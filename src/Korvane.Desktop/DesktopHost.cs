@@ -23,8 +23,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly HostOptions _options;
-    private readonly World _world;
-    private readonly FontLocator _fontLocator;
+    private World? _world;
+    private readonly FontLocator? _fontLocator;
     private readonly GamepadRumble _rumble = new();
     private QuadBatch? _batch;
     private TextureCache? _textures;
@@ -37,10 +37,19 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _presentedOnce;
 
     public DesktopHost(HostOptions options, World world, FontLocator fontLocator)
+        : this(options)
     {
-        _options = options;
         _world = world;
         _fontLocator = fontLocator;
+    }
+
+    /// <summary>A host whose world the start-up work makes beside the window; it is there from Initialize on.</summary>
+    public DesktopHost(HostOptions options, StartupWork startup)
+        : this(options) => Startup = startup;
+
+    private DesktopHost(HostOptions options)
+    {
+        _options = options;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -61,11 +70,17 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     public Action<DesktopHost>? AfterDraw { get; set; }
 
     /// <summary>The start-up work running beside the making of the window, when there is any.</summary>
-    public StartupWork? Startup { get; init; }
+    public StartupWork? Startup { get; }
+
+    private World World => _world ?? throw new InvalidOperationException("The world is ready only once the start-up work is done");
 
     protected override void Initialize()
     {
-        Startup?.Wait();
+        if (Startup is not null)
+        {
+            Startup.Wait();
+            _world = Startup.World;
+        }
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
         base.Initialize();
         SyncScreen();
@@ -75,15 +90,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _batch = new QuadBatch(GraphicsDevice);
         _textures = new TextureCache(GraphicsDevice, Startup?.Pixels);
-        var texts = new TextPainter(Startup?.Texts ?? new TextMetrics(new FontLibrary(_fontLocator, _world.Log)), _batch);
+        var texts = new TextPainter(Startup?.Texts ?? new TextMetrics(new FontLibrary(_fontLocator ?? new FontLocator(), World.Log)), _batch);
         _worldPainter = new WorldPainter(_batch, _textures);
         _canvasPainter = new CanvasPainter(_batch, _textures, texts);
         _windowState = new WindowStateWatch(Window.Handle);
-        _world.Device.Clipboard = new SdlClipboard(_world.Log);
-        _world.Device.DefaultVibration = _rumble;
-        _audio = MixerStream.TryOpen(_world.Audio.Render, Startup?.SoundFailure, out string? failure);
+        World.Device.Clipboard = new SdlClipboard(World.Log);
+        World.Device.DefaultVibration = _rumble;
+        _audio = MixerStream.TryOpen(World.Audio.Render, Startup?.SoundFailure, out string? failure);
         if (_audio is null)
-            _world.Log.Warning($"{NoAudioWarning} ({failure})");
+            World.Log.Warning($"{NoAudioWarning} ({failure})");
     }
 
     protected override void Update(GameTime gameTime)
@@ -98,11 +113,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         Resume();
         SyncScreen();
-        PointerReader.FeedInto(_world.Input, Window, _world.Screen.Height);
-        _world.Step(_options.FixedDeltaTime ?? realSeconds);
+        PointerReader.FeedInto(World.Input, Window, World.Screen.Height);
+        World.Step(_options.FixedDeltaTime ?? realSeconds);
         _framesStepped++;
         _audio?.TopUp();
-        if (_world.QuitRequested)
+        if (World.QuitRequested)
             Exit();
         base.Update(gameTime);
     }
@@ -111,11 +126,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         Camera? camera = Camera.Main;
         GraphicsDevice.Clear(PremultipliedColor.Opaque(camera?.ClearColor ?? Korvane.Engine.Color.Black));
-        var screen = _world.Screen;
+        var screen = World.Screen;
         _batch!.Begin(Matrix.CreateOrthographicOffCenter(0, screen.Width, 0, screen.Height, -1f, 1f));
         if (camera is not null)
-            _worldPainter!.Draw(_world.Scene, camera);
-        _canvasPainter!.Draw(_world.Scene);
+            _worldPainter!.Draw(World.Scene, camera);
+        _canvasPainter!.Draw(World.Scene);
         _batch.End();
         base.Draw(gameTime);
         AfterDraw?.Invoke(this);
@@ -137,7 +152,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_options.ScreenshotPath is not { } path || _framesStepped < _options.Frames)
             return;
         ScreenCapture.SavePng(GraphicsDevice, path);
-        _world.Log.Info($"Screenshot written to {path}");
+        World.Log.Info($"Screenshot written to {path}");
         Exit();
     }
 
@@ -175,8 +190,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         PresentationParameters parameters = GraphicsDevice.PresentationParameters;
         if (parameters.BackBufferWidth > 0 && parameters.BackBufferHeight > 0
-            && (parameters.BackBufferWidth != _world.Screen.Width || parameters.BackBufferHeight != _world.Screen.Height))
-            _world.Screen.Resize(parameters.BackBufferWidth, parameters.BackBufferHeight);
+            && (parameters.BackBufferWidth != World.Screen.Width || parameters.BackBufferHeight != World.Screen.Height))
+            World.Screen.Resize(parameters.BackBufferWidth, parameters.BackBufferHeight);
     }
 
     protected override void Dispose(bool disposing)

@@ -1,4 +1,3 @@
-using Korvane.Desktop.Text;
 using Korvane.Engine;
 using Korvane.Game;
 
@@ -8,7 +7,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var fonts = new FontLocator();
         HostOptions options;
         try
         {
@@ -24,7 +22,7 @@ public static class Program
             Console.Out.WriteLine(HostOptions.HelpText);
             return 0;
         }
-        using DesktopHost host = Launch(options, args, fonts);
+        using DesktopHost host = Launch(options, args);
         host.Run();
         return 0;
     }
@@ -33,11 +31,13 @@ public static class Program
     /// The game's start-up: the world and the window, with the game built into the world by the
     /// time the window initializes (see <see cref="StartupWork"/>; the world is not to be touched before).
     /// </summary>
-    public static DesktopHost Launch(HostOptions options, string[] args, FontLocator fonts)
+    public static DesktopHost Launch(HostOptions options, string[] args)
     {
-        var world = new World(new WorldOptions(options.DataDir ?? DataFolder.Resolve(args, Environment.GetEnvironmentVariables()), options.ArtDir, options.Width, options.Height));
-        // Begun before the host, so the work overlaps MonoGame's own set-up from its first moment.
-        StartupWork startup = StartupWork.Begin(GameBootstrap.Boot, world, new TextMetrics(new FontLibrary(fonts, world.Log)));
-        return new DesktopHost(options, world, fonts) { Startup = startup };
+        // Begun before the host, so the work overlaps MonoGame's own set-up from its first moment;
+        // even the world is made on the worker, as loading the engine and the game takes a while.
+        StartupWork startup = StartupWork.Begin(
+            () => new World(new WorldOptions(options.DataDir ?? DataFolder.Resolve(args, Environment.GetEnvironmentVariables()), options.ArtDir, options.Width, options.Height)),
+            GameBootstrap.Boot);
+        return new DesktopHost(options, startup);
     }
 }

@@ -7,41 +7,68 @@ namespace Korvane.Desktop;
 
 /// <summary>
 /// The start-up work that needs nothing of the window, run on worker threads while MonoGame makes
-/// the window and the graphics device, which need nothing of it: building the game, readying the
-/// first frame's pixels and fonts and starting the sound system. The host waits for it before it
-/// first touches the world, so the game is built exactly as on the main thread, only sooner.
+/// the window and the graphics device, which need nothing of it: making the world and building
+/// the game in it, readying the first frame's pixels and fonts and starting the sound system. The
+/// host waits for it before it first touches the world, so the game is built exactly as on the main
+/// thread, only sooner; the window's making starts as soon as the options are read.
 /// </summary>
 public sealed class StartupWork
 {
-    private readonly Task _work;
+    private readonly TaskCompletionSource _work = new();
+    private World? _world;
+    private TextMetrics? _texts;
 
-    private StartupWork(Action boot, World world, TextMetrics texts)
+    private StartupWork(Func<World> makeWorld, Action boot)
     {
-        Texts = texts;
-        _work = Task.Run(() => Run(boot, world));
+        // A thread of its own: the first Task.Run starts the thread pool, which would hold up the window.
+        new Thread(() => RunToEnd(makeWorld, boot)) { IsBackground = true, Name = "Start-up" }.Start();
     }
 
-    public static StartupWork Begin(Action boot, World world, TextMetrics texts) => new(boot, world, texts);
+    public static StartupWork Begin(Func<World> makeWorld, Action boot) => new(makeWorld, boot);
+
+    /// <summary>The world, the game built into it; only after <see cref="Wait"/>.</summary>
+    public World World => _world ?? throw NotDone();
 
     public PreparedPixels Pixels { get; } = new();
 
     /// <summary>The text measurer, its fonts loaded and the first frame's glyphs measured and rasterised.</summary>
-    public TextMetrics Texts { get; }
+    public TextMetrics Texts => _texts ?? throw NotDone();
 
     /// <summary>Why the sound system did not start, or null when it did.</summary>
     public string? SoundFailure { get; private set; }
 
     /// <summary>Waits for the work; a failed start-up rethrows its own exception here.</summary>
-    public void Wait() => _work.GetAwaiter().GetResult();
+    public void Wait() => _work.Task.GetAwaiter().GetResult();
 
-    private void Run(Action boot, World world)
+    private void RunToEnd(Func<World> makeWorld, Action boot)
+    {
+        try
+        {
+            Run(makeWorld, boot);
+            _work.SetResult();
+        }
+        catch (Exception error)
+        {
+            _work.SetException(error);
+        }
+    }
+
+    private void Run(Func<World> makeWorld, Action boot)
     {
         // The sound system needs nothing of the game, so it starts beside the building of it.
         Task sound = Task.Run(() => SoundFailure = MixerStream.StartSoundSystem());
+        // So does fontconfig, which the fonts' choice after the build would otherwise wait for.
+        Task fontconfig = Task.Run(Fontconfig.Load);
+        World world = makeWorld();
+        _world = world;
+        _texts = new TextMetrics(new FontLibrary(new FontLocator(), world.Log));
         boot();
         // Both only read the finished scene, each into its own store.
         Task pixels = Task.Run(() => Pixels.Prepare(world.Scene));
-        Texts.Prepare(world.Scene);
+        fontconfig.GetAwaiter().GetResult();
+        _texts.Prepare(world.Scene);
         Task.WhenAll(pixels, sound).GetAwaiter().GetResult();
     }
+
+    private static InvalidOperationException NotDone() => new("The start-up work is not done yet");
 }

@@ -37,7 +37,7 @@ public static class SceneRunner
         string[] hostArgs = args.Skip(3).ToArray();
         HostOptions options = HostOptions.Parse(hostArgs);
         using DesktopHost host = scene.StartsWith("game", StringComparison.Ordinal)
-            ? Program.Launch(options, hostArgs, new FontLocator())
+            ? Program.Launch(options, hostArgs)
             : SampleHost(scene, options);
         Action<DesktopHost> script = scene switch
         {

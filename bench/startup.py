@@ -3,7 +3,12 @@
 
 Run by hand on a machine with a display (or under xvfb-run -a). Both programs are published in
 Release first so build time is not measured; each prints a marker line right after its first
-Present, and the time from spawning the process to reading that line is taken.
+Present, and the time from spawning the process to reading that line is taken. Each run is then
+ended with SIGTERM, as a logout would end it, and waited for.
+
+The game keeps one data folder across its runs, as a returning player's, so from the second run on
+it has the start-up profile its last run left. FRESH=1 gives every run a new data folder instead:
+each one is then a first launch after an install.
 """
 import os
 import statistics
@@ -16,6 +21,7 @@ ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 OUT = os.path.join(ROOT, "bench", "out")
 MARKER = "first-frame-presented"
 RUNS = int(os.environ.get("RUNS", "7"))
+FRESH = os.environ.get("FRESH") == "1"
 GOAL = 1.3
 PUBLISH = ["-c", "Release", "-r", "linux-x64", "--self-contained", "false",
            "-p:PublishReadyToRun=true", "-p:TieredCompilation=true", "--nologo", "-v", "quiet"]
@@ -28,6 +34,8 @@ def publish(project, name):
 
 
 def first_frame_seconds(command, env):
+    if FRESH:
+        env = dict(env, RARIDERA_DATA_DIR=tempfile.mkdtemp(prefix="raridera-bench-"))
     start = time.monotonic()
     process = subprocess.Popen(command, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True, env=env)
     try:
@@ -36,8 +44,12 @@ def first_frame_seconds(command, env):
                 return time.monotonic() - start
         raise RuntimeError(f"{command[0]} ended without presenting a frame")
     finally:
-        process.kill()
-        process.wait()
+        process.terminate()
+        try:
+            process.wait(timeout=10)
+        except subprocess.TimeoutExpired:
+            process.kill()
+            process.wait()
 
 
 def measure(commands, env):
@@ -62,7 +74,7 @@ def main():
     g, b = statistics.median(game_times), statistics.median(bare_times)
     print(f"game: median {g * 1000:.0f} ms  runs {[round(t * 1000) for t in game_times]}")
     print(f"bare: median {b * 1000:.0f} ms  runs {[round(t * 1000) for t in bare_times]}")
-    print(f"ratio game/bare: {g / b:.2f} (goal <= {GOAL})")
+    print(f"ratio game/bare: {g / b:.2f} (goal <= {GOAL}){' (every run a first launch)' if FRESH else ''}")
 
 
 if __name__ == "__main__":

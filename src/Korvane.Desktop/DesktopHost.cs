@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Korvane.Desktop.Audio;
 using Korvane.Desktop.Platform;
 using Korvane.Desktop.Rendering;
@@ -35,6 +36,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private bool _wasActive = true;
     private int _framesStepped;
     private bool _presentedOnce;
+    private readonly PosixSignalRegistration[] _quitSignals;
+    private volatile bool _quitSignalled;
 
     public DesktopHost(HostOptions options, World world, FontLocator fontLocator)
         : this(options)
@@ -61,6 +64,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.Title = WindowTitle;
         Window.AllowUserResizing = true;
+        // A logout, a kill or Ctrl+C in a terminal closes the game as its window's close button
+        // does, so the run ends normally (see StartupProfile) instead of being cut off.
+        _quitSignals = [
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal),
+        ];
     }
 
     /// <summary>Frames the world has advanced (tests and the screenshot option count them).</summary>
@@ -103,6 +112,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (_quitSignalled)
+        {
+            Exit();
+            return;
+        }
         float realSeconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
         _rumble.Tick(realSeconds);
         if (!IsActive || _windowState?.IsMinimized == true)
@@ -124,10 +138,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        // Only the first frame meets nearly every glyph at once; later frames add a few at most.
+        if (!_presentedOnce)
+            _canvasPainter!.PrepareGlyphs(World.Scene);
         Camera? camera = Camera.Main;
         GraphicsDevice.Clear(PremultipliedColor.Opaque(camera?.ClearColor ?? Korvane.Engine.Color.Black));
         var screen = World.Screen;
-        _batch!.Begin(Matrix.CreateOrthographicOffCenter(0, screen.Width, 0, screen.Height, -1f, 1f));
+        _batch!.Begin(screen.Width, screen.Height);
         if (camera is not null)
             _worldPainter!.Draw(World.Scene, camera);
         _canvasPainter!.Draw(World.Scene);
@@ -154,6 +171,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         ScreenCapture.SavePng(GraphicsDevice, path);
         World.Log.Info($"Screenshot written to {path}");
         Exit();
+    }
+
+    /// <summary>On a signal-handling thread: the main loop quits at its next update.</summary>
+    private void OnQuitSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _quitSignalled = true;
     }
 
     /// <summary>A minimised or unfocused window holds the game still: no frame advances and the sound pauses.</summary>
@@ -198,6 +222,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         if (disposing)
         {
+            foreach (PosixSignalRegistration signal in _quitSignals)
+                signal.Dispose();
             _audio?.Dispose();
             _windowState?.Dispose();
             _textures?.Dispose();

@@ -5,6 +5,8 @@ namespace Korvane.Desktop;
 
 public static class Program
 {
+    public const string NoStartupProfile = "[Startup] No start-up profile: the data folder cannot be made";
+
     public static int Main(string[] args)
     {
         HostOptions options;
@@ -33,10 +35,18 @@ public static class Program
     /// </summary>
     public static DesktopHost Launch(HostOptions options, string[] args)
     {
+        string dataFolder = options.DataDir ?? DataFolder.Resolve(args, Environment.GetEnvironmentVariables());
+        string? noProfile = StartupProfile.Begin(dataFolder);
         // Begun before the host, so the work overlaps MonoGame's own set-up from its first moment;
         // even the world is made on the worker, as loading the engine and the game takes a while.
         StartupWork startup = StartupWork.Begin(
-            () => new World(new WorldOptions(options.DataDir ?? DataFolder.Resolve(args, Environment.GetEnvironmentVariables()), options.ArtDir, options.Width, options.Height)),
+            () =>
+            {
+                var world = new World(new WorldOptions(dataFolder, options.ArtDir, options.Width, options.Height));
+                if (noProfile is not null)
+                    world.Log.Info($"{NoStartupProfile} ({noProfile})");
+                return world;
+            },
             GameBootstrap.Boot);
         return new DesktopHost(options, startup);
     }

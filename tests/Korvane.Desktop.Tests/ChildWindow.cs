@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Korvane.Desktop.Tests;
 
@@ -11,10 +12,33 @@ public static class ChildWindow
 
     public sealed record Outcome(int ExitCode, string Output, string Errors);
 
-    public static Outcome Run(TestDisplay display, IReadOnlyDictionary<string, string>? environment, params string[] arguments) =>
-        Start(typeof(SceneRunner).Assembly.Location, display, environment, arguments);
+    public static Outcome Run(TestDisplay display, IReadOnlyDictionary<string, string>? environment, params string[] arguments)
+    {
+        using Process process = Start(display, environment, arguments);
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        return Finish(process, output);
+    }
 
-    private static Outcome Start(string program, TestDisplay display, IReadOnlyDictionary<string, string>? environment, string[] arguments)
+    /// <summary>Runs the child until it has presented its first frame, then sends it <paramref name="signal"/>, as a logout or a kill would.</summary>
+    public static Outcome RunAndSignal(TestDisplay display, int signal, params string[] arguments)
+    {
+        var environment = new Dictionary<string, string> { [DesktopHost.FirstFrameMarkerVariable] = "1" };
+        using Process process = Start(display, environment, arguments);
+        var seen = new System.Text.StringBuilder();
+        Task<string> output = Task.Run(() =>
+        {
+            while (process.StandardOutput.ReadLine() is { } line)
+            {
+                seen.AppendLine(line);
+                if (line.StartsWith(DesktopHost.FirstFrameMarker, StringComparison.Ordinal) && Kill(process.Id, signal) != 0)
+                    throw new InvalidOperationException($"kill({process.Id}, {signal}) failed: {Marshal.GetLastPInvokeError()}");
+            }
+            return seen.ToString();
+        });
+        return Finish(process, output);
+    }
+
+    private static Process Start(TestDisplay display, IReadOnlyDictionary<string, string>? environment, string[] arguments)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -22,14 +46,17 @@ public static class ChildWindow
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(program);
+        start.ArgumentList.Add(typeof(SceneRunner).Assembly.Location);
         foreach (string argument in arguments)
             start.ArgumentList.Add(argument);
         start.Environment["DISPLAY"] = display.Name;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
             start.Environment[name] = value;
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        return Process.Start(start)!;
+    }
+
+    private static Outcome Finish(Process process, Task<string> output)
+    {
         Task<string> errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Timeout))
         {
@@ -38,4 +65,7 @@ public static class ChildWindow
         }
         return new Outcome(process.ExitCode, output.Result, errors.Result);
     }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 }

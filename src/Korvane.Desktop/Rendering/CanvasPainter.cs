@@ -28,6 +28,16 @@ public sealed class CanvasPainter
         }
     }
 
+    /// <summary>Readies the atlas for every text <see cref="Draw"/> would draw now (see <see cref="TextPainter.PrepareGlyphs"/>).</summary>
+    public void PrepareGlyphs(Scene scene)
+    {
+        foreach (UiDrawItem item in UiDrawList.Collect(scene))
+        {
+            if (item.Text is { } text)
+                _texts.PrepareGlyphs(text, item.Rect);
+        }
+    }
+
     private void DrawImage(UiImage image, UiRect rect)
     {
         var texture = image.Sprite is { } sprite ? _textures.Get(sprite.Texture) : _batch.White;

@@ -6,7 +6,9 @@ namespace Korvane.Desktop.Rendering;
 /// <summary>
 /// Collects textured quads with full 2D transforms (parents may rotate and mirror, which
 /// SpriteBatch cannot express for nine-slices) and draws them in submission order, one
-/// draw call per run of quads that share a texture.
+/// draw call per run of quads that share a texture. It draws with MonoGame's sprite shader, the
+/// smallest built-in one: textured, vertex-colored, no lighting or fog, which is all a quad needs
+/// and costs the least to make and to compile before the first frame.
 /// Colors and texels are premultiplied: textures are uploaded that way and callers pass
 /// premultiplied vertex colors, so the one blend state is <see cref="BlendState.AlphaBlend"/>.
 /// </summary>
@@ -15,7 +17,7 @@ public sealed class QuadBatch : IDisposable
     private const int MaxQuads = 2048;
 
     private readonly GraphicsDevice _device;
-    private readonly BasicEffect _effect;
+    private readonly SpriteEffect _effect;
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
     private readonly short[] _indices = BuildIndices();
     private Texture2D? _texture;
@@ -24,7 +26,7 @@ public sealed class QuadBatch : IDisposable
     public QuadBatch(GraphicsDevice device)
     {
         _device = device;
-        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        _effect = new SpriteEffect(device);
         White = new Texture2D(device, 1, 1);
         // As bytes, the way every other texture is filled: one SetData instantiation for the runtime to compile, not two.
         White.SetData(new byte[] { 255, 255, 255, 255 });
@@ -35,12 +37,13 @@ public sealed class QuadBatch : IDisposable
 
     public GraphicsDevice Device => _device;
 
-    /// <summary>Starts a pass whose vertex positions are mapped to the screen by <paramref name="projection"/>.</summary>
-    public void Begin(Matrix projection)
+    /// <summary>Starts a pass whose vertex positions are in a screen of <paramref name="width"/> × <paramref name="height"/>, y up, stretched over the viewport.</summary>
+    public void Begin(float width, float height)
     {
-        _effect.Projection = projection;
-        _effect.View = Matrix.Identity;
-        _effect.World = Matrix.Identity;
+        // The sprite shader maps viewport pixels, y down, to the viewport; this maps the pass's screen onto them.
+        Viewport viewport = _device.Viewport;
+        _effect.TransformMatrix = Matrix.CreateScale(viewport.Width / width, -viewport.Height / height, 1f)
+            * Matrix.CreateTranslation(0f, viewport.Height, 0f);
         _quadCount = 0;
         _texture = null;
     }
@@ -86,10 +89,11 @@ public sealed class QuadBatch : IDisposable
         // Mirrored sprites flip the winding, so nothing may be culled.
         _device.RasterizerState = RasterizerState.CullNone;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _effect.Texture = _texture;
         foreach (EffectPass pass in _effect.CurrentTechnique.Passes)
         {
             pass.Apply();
+            // After Apply, which binds the effect's own texture slot.
+            _device.Textures[0] = _texture;
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quadCount * 4, _indices, 0, _quadCount * 2);
         }
         _quadCount = 0;

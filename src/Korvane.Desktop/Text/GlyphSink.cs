@@ -19,9 +19,14 @@ public sealed class GlyphSink : IFontStashRenderer2
 
     public Matrix3x2 Placement { get; set; } = Matrix3x2.Identity;
 
+    /// <summary>While set, glyphs reach the atlas but no quad reaches the batch.</summary>
+    public bool Discarding { get; set; }
+
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
+        if (Discarding)
+            return;
         _batch.Add(texture, Place(bottomLeft), Place(bottomRight), Place(topRight), Place(topLeft));
     }
 

@@ -22,6 +22,24 @@ public sealed class TextPainter
         _sink = new GlyphSink(batch);
     }
 
+    /// <summary>
+    /// Puts the text's glyphs into the atlas without drawing it. A software rasteriser must finish
+    /// every queued draw that reads the atlas before a glyph can be written into it, so writing all
+    /// of a frame's new glyphs before its first draw spares it a stall for each text.
+    /// </summary>
+    public void PrepareGlyphs(UiText text, UiRect rect)
+    {
+        _sink.Discarding = true;
+        try
+        {
+            Draw(text, rect);
+        }
+        finally
+        {
+            _sink.Discarding = false;
+        }
+    }
+
     public void Draw(UiText text, UiRect rect)
     {
         if (text.Content.Length == 0 || _metrics.Sized(text) is not { } sized)

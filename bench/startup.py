@@ -20,7 +20,7 @@ import time
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 OUT = os.path.join(ROOT, "bench", "out")
 MARKER = "first-frame-presented"
-RUNS = int(os.environ.get("RUNS", "7"))
+RUNS = int(os.environ.get("RUNS", "15"))
 FRESH = os.environ.get("FRESH") == "1"
 GOAL = 1.3
 PUBLISH = ["-c", "Release", "-r", "linux-x64", "--self-contained", "false",

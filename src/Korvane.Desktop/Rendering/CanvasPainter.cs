@@ -34,7 +34,7 @@ public sealed class CanvasPainter
         foreach (UiDrawItem item in UiDrawList.Collect(scene))
         {
             if (item.Text is { } text)
-                _texts.PrepareGlyphs(text, item.Rect);
+                _texts.PrepareGlyphs(text);
         }
     }
 

@@ -27,12 +27,16 @@ public sealed class TextPainter
     /// every queued draw that reads the atlas before a glyph can be written into it, so writing all
     /// of a frame's new glyphs before its first draw spares it a stall for each text.
     /// </summary>
-    public void PrepareGlyphs(UiText text, UiRect rect)
+    public void PrepareGlyphs(UiText text)
     {
+        if (text.Content.Length == 0 || _metrics.Sized(text) is not { } sized)
+            return;
         _sink.Discarding = true;
         try
         {
-            Draw(text, rect);
+            // Outline, shadow and face draw the same glyphs, only moved and tinted, so one pass meets them all.
+            foreach (PlacedRun run in text.Layout(_metrics).Runs)
+                sized.Font.DrawText(_sink, run.Text, Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Color.White);
         }
         finally
         {

@@ -6,9 +6,9 @@ Release first so build time is not measured; each prints a marker line right aft
 Present, and the time from spawning the process to reading that line is taken. Each run is then
 ended with SIGTERM, as a logout would end it, and waited for.
 
-The game keeps one data folder across its runs, as a returning player's, so from the second run on
-it has the start-up profile its last run left. FRESH=1 gives every run a new data folder instead:
-each one is then a first launch after an install.
+The game is measured two ways, in turn with the bare window: as a returning player, with one data
+folder kept across its runs, so that from the second run on it has the start-up profile its last
+run left; and as a first launch after an install, with a new data folder for every run.
 """
 import os
 import statistics
@@ -21,7 +21,6 @@ ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 OUT = os.path.join(ROOT, "bench", "out")
 MARKER = "first-frame-presented"
 RUNS = int(os.environ.get("RUNS", "15"))
-FRESH = os.environ.get("FRESH") == "1"
 GOAL = 1.3
 PUBLISH = ["-c", "Release", "-r", "linux-x64", "--self-contained", "false",
            "-p:PublishReadyToRun=true", "-p:TieredCompilation=true", "--nologo", "-v", "quiet"]
@@ -34,8 +33,6 @@ def publish(project, name):
 
 
 def first_frame_seconds(command, env):
-    if FRESH:
-        env = dict(env, RARIDERA_DATA_DIR=tempfile.mkdtemp(prefix="raridera-bench-"))
     start = time.monotonic()
     process = subprocess.Popen(command, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True, env=env)
     try:
@@ -52,15 +49,21 @@ def first_frame_seconds(command, env):
             process.wait()
 
 
-def measure(commands, env):
-    """Runs the programs in turn, so a change in the machine's load falls on all of them alike."""
-    for command in commands:
-        first_frame_seconds(command, env)  # warm the disk cache; not counted
-    times = [[] for _ in commands]
+def measure(programs):
+    """Runs the programs in turn, so a change in the machine's load falls on all of them alike.
+
+    programs: (command, a function giving the environment of each run)."""
+    for command, env in programs:
+        first_frame_seconds(command, env())  # warm the disk cache; not counted
+    times = [[] for _ in programs]
     for _ in range(RUNS):
-        for command, runs in zip(commands, times):
-            runs.append(first_frame_seconds(command, env))
+        for (command, env), runs in zip(programs, times):
+            runs.append(first_frame_seconds(command, env()))
     return times
+
+
+def report(name, times):
+    print(f"{name}: median {statistics.median(times) * 1000:.0f} ms  runs {[round(t * 1000) for t in times]}")
 
 
 def main():
@@ -68,13 +71,19 @@ def main():
         sys.exit("No DISPLAY: run as  xvfb-run -a python3 bench/startup.py")
     game = publish("src/Korvane.Desktop/Korvane.Desktop.csproj", "game")
     bare = publish("bench/BareWindow/BareWindow.csproj", "bare")
-    data = tempfile.mkdtemp(prefix="raridera-bench-")
-    env = dict(os.environ, RARIDERA_FIRST_FRAME_MARKER="1", RARIDERA_DATA_DIR=data)
-    game_times, bare_times = measure([[os.path.join(game, "Raridera")], [os.path.join(bare, "BareWindow")]], env)
-    g, b = statistics.median(game_times), statistics.median(bare_times)
-    print(f"game: median {g * 1000:.0f} ms  runs {[round(t * 1000) for t in game_times]}")
-    print(f"bare: median {b * 1000:.0f} ms  runs {[round(t * 1000) for t in bare_times]}")
-    print(f"ratio game/bare: {g / b:.2f} (goal <= {GOAL}){' (every run a first launch)' if FRESH else ''}")
+    base = dict(os.environ, RARIDERA_FIRST_FRAME_MARKER="1")
+    kept = dict(base, RARIDERA_DATA_DIR=tempfile.mkdtemp(prefix="raridera-bench-"))
+    returning, first, bare_times = measure([
+        ([os.path.join(game, "Raridera")], lambda: kept),
+        ([os.path.join(game, "Raridera")], lambda: dict(base, RARIDERA_DATA_DIR=tempfile.mkdtemp(prefix="raridera-bench-"))),
+        ([os.path.join(bare, "BareWindow")], lambda: kept),
+    ])
+    report("game, returning player", returning)
+    report("game, first launch", first)
+    report("bare", bare_times)
+    b = statistics.median(bare_times)
+    print(f"ratio game/bare: returning player {statistics.median(returning) / b:.2f}, "
+          f"first launch {statistics.median(first) / b:.2f} (goal <= {GOAL})")
 
 
 if __name__ == "__main__":

@@ -138,16 +138,20 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        var screen = World.Screen;
+        IReadOnlyList<UiDrawItem> ui = UiDrawList.Collect(World.Scene);
+        // Under a full-screen opaque panel (the main menu) neither the world nor the UI before it shows.
+        int cover = UiDrawList.LastScreenCover(ui, screen);
+        int firstShown = Math.Max(cover, 0);
         // Only the first frame meets nearly every glyph at once; later frames add a few at most.
         if (!_presentedOnce)
-            _canvasPainter!.PrepareGlyphs(World.Scene);
+            _canvasPainter!.PrepareGlyphs(ui, firstShown);
         Camera? camera = Camera.Main;
         GraphicsDevice.Clear(PremultipliedColor.Opaque(camera?.ClearColor ?? Korvane.Engine.Color.Black));
-        var screen = World.Screen;
         _batch!.Begin(screen.Width, screen.Height);
-        if (camera is not null)
+        if (camera is not null && cover < 0)
             _worldPainter!.Draw(World.Scene, camera);
-        _canvasPainter!.Draw(World.Scene);
+        _canvasPainter!.Draw(ui, firstShown);
         _batch.End();
         base.Draw(gameTime);
         AfterDraw?.Invoke(this);

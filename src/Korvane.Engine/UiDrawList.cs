@@ -18,6 +18,20 @@ public static class UiDrawList
         return items;
     }
 
+    /// <summary>
+    /// The index in <paramref name="items"/> of the last graphic that hides all drawn before it, the
+    /// world included, or -1: a flat, fully opaque image whose unrotated screen rectangle takes in the
+    /// whole screen (a full-screen menu over the board). What it hides need not be drawn at all.
+    /// </summary>
+    public static int LastScreenCover(IReadOnlyList<UiDrawItem> items, Screen screen)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        ArgumentNullException.ThrowIfNull(screen);
+        for (var i = items.Count - 1; i >= 0; i--)
+            if (items[i].Image is { } image && CoversScreen(image, items[i].Rect, screen)) return i;
+        return -1;
+    }
+
     /// <summary>The topmost raycast target under a screen point, or null.</summary>
     public static UiDrawItem? HitTest(Scene scene, Vector2 screen)
     {
@@ -25,6 +39,20 @@ public static class UiDrawList
         for (var i = items.Count - 1; i >= 0; i--)
             if (items[i].IsRaycastTarget && items[i].Rect.ContainsScreenPoint(screen)) return items[i];
         return null;
+    }
+
+    private static bool CoversScreen(UiImage image, UiRect rect, Screen screen)
+    {
+        // A sprite may have see-through texels, so only a flat color is known to hide what is under it.
+        if (!image.IsFlat || image.Color.A < 1f) return false;
+        var quads = image.LocalQuads();
+        if (quads.Count != 1) return false;
+        var c = quads[0].Corners(rect.LocalToScreen);
+        bool axisAligned = c[0].Y == c[1].Y && c[2].Y == c[3].Y && c[0].X == c[3].X && c[1].X == c[2].X;
+        const float Slack = 0.01f;
+        return axisAligned
+            && Math.Min(c[0].X, c[1].X) <= Slack && Math.Max(c[0].X, c[1].X) >= screen.Width - Slack
+            && Math.Min(c[0].Y, c[2].Y) <= Slack && Math.Max(c[0].Y, c[2].Y) >= screen.Height - Slack;
     }
 
     private static void Visit(Canvas canvas, SceneObject o, List<UiDrawItem> items)

@@ -17,10 +17,12 @@ public sealed class CanvasPainter
         _texts = texts;
     }
 
-    public void Draw(Scene scene)
+    /// <summary>Draws <paramref name="items"/> (the UI in draw order) from index <paramref name="first"/> on.</summary>
+    public void Draw(IReadOnlyList<UiDrawItem> items, int first = 0)
     {
-        foreach (UiDrawItem item in UiDrawList.Collect(scene))
+        for (int i = first; i < items.Count; i++)
         {
+            UiDrawItem item = items[i];
             if (item.Image is { } image)
                 DrawImage(image, item.Rect);
             if (item.Text is { } text)
@@ -29,11 +31,11 @@ public sealed class CanvasPainter
     }
 
     /// <summary>Readies the atlas for every text <see cref="Draw"/> would draw now (see <see cref="TextPainter.PrepareGlyphs"/>).</summary>
-    public void PrepareGlyphs(Scene scene)
+    public void PrepareGlyphs(IReadOnlyList<UiDrawItem> items, int first = 0)
     {
-        foreach (UiDrawItem item in UiDrawList.Collect(scene))
+        for (int i = first; i < items.Count; i++)
         {
-            if (item.Text is { } text)
+            if (items[i].Text is { } text)
                 _texts.PrepareGlyphs(text);
         }
     }

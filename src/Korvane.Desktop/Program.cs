@@ -35,13 +35,15 @@ public static class Program
     /// </summary>
     public static DesktopHost Launch(HostOptions options, string[] args)
     {
-        string dataFolder = options.DataDir ?? DataFolder.Resolve(args, Environment.GetEnvironmentVariables());
-        string? noProfile = StartupProfile.Begin(dataFolder);
         // Begun before the host, so the work overlaps MonoGame's own set-up from its first moment;
         // even the world is made on the worker, as loading the engine and the game takes a while.
         StartupWork startup = StartupWork.Begin(
             () =>
             {
+                string dataFolder = options.DataDir ?? DataFolder.Resolve(args, Environment.GetEnvironmentVariables());
+                // First, so that compiling ahead starts early; and here, as reading the profile
+                // would hold up the main thread on its way to making the window.
+                string? noProfile = StartupProfile.Begin(dataFolder);
                 var world = new World(new WorldOptions(dataFolder, options.ArtDir, options.Width, options.Height));
                 if (noProfile is not null)
                     world.Log.Info($"{NoStartupProfile} ({noProfile})");

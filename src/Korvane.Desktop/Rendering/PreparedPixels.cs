@@ -4,8 +4,9 @@ namespace Korvane.Desktop.Rendering;
 
 /// <summary>
 /// What the first frame would otherwise compute on the main thread, done beforehand on the start-up
-/// worker: each sprite texture's pixels in device order, and a first run through the draw-order and
-/// quad code (which the runtime compiles on first use). The first frame then only uploads and draws.
+/// worker: the pixels of each texture the world and the UI show, in device order, and a first run
+/// through the draw-order and quad code (which the runtime compiles on first use). The first frame
+/// then only uploads and draws.
 /// </summary>
 public sealed class PreparedPixels
 {
@@ -23,10 +24,26 @@ public sealed class PreparedPixels
                 quad.Corners(renderer.WorldPlacement);
                 quad.UvCorners();
             }
-            Texture texture = sprite.Texture;
-            if (!_pixels.ContainsKey(texture))
-                _pixels[texture] = (texture.Version, TextureUpload.ToDeviceOrder(texture.Width, texture.Height, texture.Pixels));
+            Keep(sprite.Texture);
         }
+        foreach (UiDrawItem item in UiDrawList.Collect(scene))
+        {
+            if (item.Image is not { } image)
+                continue;
+            foreach (TexturedQuad quad in image.LocalQuads())
+            {
+                quad.Corners(item.Rect.LocalToScreen);
+                quad.UvCorners();
+            }
+            if (image.Sprite is { } sprite)
+                Keep(sprite.Texture);
+        }
+    }
+
+    private void Keep(Texture texture)
+    {
+        if (!_pixels.ContainsKey(texture))
+            _pixels[texture] = (texture.Version, TextureUpload.ToDeviceOrder(texture.Width, texture.Height, texture.Pixels));
     }
 
     /// <summary>The prepared pixels of a texture, once, and only if the texture has not changed since.</summary>

@@ -11,6 +11,7 @@ folder kept across its runs, so that from the second run on it has the start-up 
 run left; and as a first launch after an install, with a new data folder for every run.
 """
 import os
+import shutil
 import statistics
 import subprocess
 import sys
@@ -71,13 +72,17 @@ def main():
         sys.exit("No DISPLAY: run as  xvfb-run -a python3 bench/startup.py")
     game = publish("src/Korvane.Desktop/Korvane.Desktop.csproj", "game")
     bare = publish("bench/BareWindow/BareWindow.csproj", "bare")
+    folders = tempfile.mkdtemp(prefix="raridera-bench-")
     base = dict(os.environ, RARIDERA_FIRST_FRAME_MARKER="1")
-    kept = dict(base, RARIDERA_DATA_DIR=tempfile.mkdtemp(prefix="raridera-bench-"))
-    returning, first, bare_times = measure([
-        ([os.path.join(game, "Raridera")], lambda: kept),
-        ([os.path.join(game, "Raridera")], lambda: dict(base, RARIDERA_DATA_DIR=tempfile.mkdtemp(prefix="raridera-bench-"))),
-        ([os.path.join(bare, "BareWindow")], lambda: kept),
-    ])
+    kept = dict(base, RARIDERA_DATA_DIR=tempfile.mkdtemp(dir=folders))
+    try:
+        returning, first, bare_times = measure([
+            ([os.path.join(game, "Raridera")], lambda: kept),
+            ([os.path.join(game, "Raridera")], lambda: dict(base, RARIDERA_DATA_DIR=tempfile.mkdtemp(dir=folders))),
+            ([os.path.join(bare, "BareWindow")], lambda: kept),
+        ])
+    finally:
+        shutil.rmtree(folders, ignore_errors=True)
     report("game, returning player", returning)
     report("game, first launch", first)
     report("bare", bare_times)

@@ -25,7 +25,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly HostOptions _options;
     private World? _world;
-    private readonly FontLocator? _fontLocator;
     private readonly GamepadRumble _rumble = new();
     private QuadBatch? _batch;
     private TextureCache? _textures;
@@ -39,12 +38,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly PosixSignalRegistration[] _quitSignals;
     private volatile bool _quitSignalled;
 
-    public DesktopHost(HostOptions options, World world, FontLocator fontLocator)
-        : this(options)
-    {
-        _world = world;
-        _fontLocator = fontLocator;
-    }
+    public DesktopHost(HostOptions options, World world)
+        : this(options) => _world = world;
 
     /// <summary>A host whose world the start-up work makes beside the window; it is there from Initialize on.</summary>
     public DesktopHost(HostOptions options, StartupWork startup)
@@ -99,7 +94,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _batch = new QuadBatch(GraphicsDevice);
         _textures = new TextureCache(GraphicsDevice, Startup?.Pixels);
-        var texts = new TextPainter(Startup?.Texts ?? new TextMetrics(new FontLibrary(_fontLocator ?? new FontLocator(), World.Log)), _batch);
+        var texts = new TextPainter(Startup?.Texts ?? TextMetrics.ForSystemFonts(World.Log), _batch);
         _worldPainter = new WorldPainter(_batch, _textures);
         _canvasPainter = new CanvasPainter(_batch, _textures, texts);
         _windowState = new WindowStateWatch(Window.Handle);

@@ -61,7 +61,7 @@ public sealed class StartupWork
         Task fontconfig = Task.Run(Fontconfig.Load);
         World world = makeWorld();
         _world = world;
-        _texts = new TextMetrics(new FontLibrary(new FontLocator(), world.Log));
+        _texts = TextMetrics.ForSystemFonts(world.Log);
         boot();
         // Both only read the finished scene, each into its own store.
         Task pixels = Task.Run(() => Pixels.Prepare(world.Scene));

@@ -64,7 +64,7 @@ public static class SceneRunner
     private static DesktopHost SampleHost(string scene, HostOptions options)
     {
         var world = new World(new WorldOptions(options.DataDir ?? Path.GetTempPath(), options.ArtDir, options.Width, options.Height));
-        var host = new DesktopHost(options, world, new FontLocator());
+        var host = new DesktopHost(options, world);
         switch (scene)
         {
             case ShowcaseScene: SampleScenes.BuildShowcase(); break;

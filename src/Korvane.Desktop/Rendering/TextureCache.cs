@@ -16,8 +16,6 @@ public sealed class TextureCache : IDisposable
         _prepared = prepared;
     }
 
-    public int UploadCount { get; private set; }
-
     public Texture2D Get(Texture texture)
     {
         if (_entries.TryGetValue(texture, out var entry))
@@ -28,11 +26,9 @@ public sealed class TextureCache : IDisposable
         }
         else
         {
-            entry.Gpu = _prepared?.Take(texture) is { } devicePixels
-                ? TextureUpload.CreateFromDeviceOrder(_device, texture.Width, texture.Height, devicePixels)
-                : TextureUpload.Create(_device, texture.Width, texture.Height, texture.Pixels);
+            byte[] devicePixels = _prepared?.Take(texture) ?? TextureUpload.ToDeviceOrder(texture.Width, texture.Height, texture.Pixels);
+            entry.Gpu = TextureUpload.CreateFromDeviceOrder(_device, texture.Width, texture.Height, devicePixels);
         }
-        UploadCount++;
         _entries[texture] = (entry.Gpu, texture.Version);
         return entry.Gpu;
     }

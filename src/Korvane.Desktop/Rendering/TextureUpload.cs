@@ -25,9 +25,6 @@ public static class TextureUpload
         return result;
     }
 
-    public static Texture2D Create(GraphicsDevice device, int width, int height, ReadOnlySpan<byte> rgbaBottomUp) =>
-        CreateFromDeviceOrder(device, width, height, ToDeviceOrder(width, height, rgbaBottomUp));
-
     /// <summary>A texture from pixels already in device order (see <see cref="ToDeviceOrder"/>).</summary>
     public static Texture2D CreateFromDeviceOrder(GraphicsDevice device, int width, int height, byte[] devicePixels)
     {

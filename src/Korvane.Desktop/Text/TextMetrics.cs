@@ -15,11 +15,12 @@ public sealed class TextMetrics : ITextMeasurer
 
     public TextMetrics(FontLibrary fonts) => _fonts = fonts;
 
-    public float MeasureWidth(string text, UiText style) =>
-        Sized(style) is { } sized ? sized.Font.MeasureString(text).X / sized.PixelsPerUnit : 0f;
+    /// <summary>Measures with the fonts fontconfig finds, falling back to DejaVu Sans Bold.</summary>
+    public static TextMetrics ForSystemFonts(LogSink log) => new(new FontLibrary(new FontLocator(), log));
 
-    public float LineHeight(UiText style) =>
-        Sized(style) is { } sized ? sized.Font.LineHeight / sized.PixelsPerUnit : style.FontSize;
+    public float MeasureWidth(string text, UiText style) => Sized(style)?.MeasureWidth(text, style) ?? 0f;
+
+    public float LineHeight(UiText style) => Sized(style)?.LineHeight(style) ?? style.FontSize;
 
     /// <summary>
     /// Chooses and loads the fonts of every text the scene shows and measures and rasterises its glyphs,
@@ -47,6 +48,15 @@ public sealed class TextMetrics : ITextMeasurer
 
     private static float ScaleOf(Matrix3x2 m) => new Vector2(m.M11, m.M12).Length();
 
+    /// <summary>
+    /// A font at one text's size on screen. As a measurer it serves that text's own layout, which
+    /// saves choosing and sizing the font again for every run and line of it.
+    /// </summary>
     /// <param name="PixelsPerUnit">text pixels per unit of the element</param>
-    public sealed record SizedFont(FontLibrary.FontChoice Choice, DynamicSpriteFont Font, float PixelsPerUnit);
+    public sealed record SizedFont(FontLibrary.FontChoice Choice, DynamicSpriteFont Font, float PixelsPerUnit) : ITextMeasurer
+    {
+        public float MeasureWidth(string text, UiText style) => Font.MeasureString(text).X / PixelsPerUnit;
+
+        public float LineHeight(UiText style) => Font.LineHeight / PixelsPerUnit;
+    }
 }

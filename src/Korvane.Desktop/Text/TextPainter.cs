@@ -35,7 +35,7 @@ public sealed class TextPainter
         try
         {
             // Outline, shadow and face draw the same glyphs, only moved and tinted, so one pass meets them all.
-            foreach (PlacedRun run in text.Layout(_metrics).Runs)
+            foreach (PlacedRun run in text.Layout(sized).Runs)
                 sized.Font.DrawText(_sink, run.Text, Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Color.White);
         }
         finally
@@ -48,7 +48,7 @@ public sealed class TextPainter
     {
         if (text.Content.Length == 0 || _metrics.Sized(text) is not { } sized)
             return;
-        TextLayout layout = text.Layout(_metrics);
+        TextLayout layout = text.Layout(sized);
         Matrix3x2 toScreen = rect.LocalToScreen;
         bool fauxBold = text.Bold && !sized.Choice.IsBoldFace;
         foreach (TextPass pass in text.Passes())

@@ -138,19 +138,28 @@ public sealed class BoardView : Component
             _cellSprites[x + c.X, y + c.Y] = bespokeSprite;
         }
         _lastCleared.Clear();
+        // The row pass has already forgotten a crossing cell, so its second visit records it in Accent.
+        foreach ((int cx, int cy) in ClearedCells(result))
+        {
+            RecordCleared(cx, cy);
+        }
+    }
+
+    /// <summary>Every cell of the cleared rows, then of the cleared columns; a crossing cell comes twice.</summary>
+    private static IEnumerable<(int X, int Y)> ClearedCells(PlacementResult result)
+    {
         foreach (int row in result.ClearedRows)
         {
             for (int i = 0; i < GridState.Size; i++)
             {
-                RecordCleared(i, row);
+                yield return (i, row);
             }
         }
-        // The row pass has already forgotten a crossing cell, so it comes back here in Accent.
         foreach (int col in result.ClearedCols)
         {
             for (int i = 0; i < GridState.Size; i++)
             {
-                RecordCleared(col, i);
+                yield return (col, i);
             }
         }
     }
@@ -255,19 +264,9 @@ public sealed class BoardView : Component
             return;
         }
         Color tint = _lineClearGhostSprite != null ? Color.White : Theme.LineClearPreview;
-        foreach (int row in result.ClearedRows)
+        foreach ((int cx, int cy) in ClearedCells(result))
         {
-            for (int i = 0; i < GridState.Size; i++)
-            {
-                AddGhost(i, row, PreviewZ, tint, "ClearPreview", _lineClearGhostSprite);
-            }
-        }
-        foreach (int col in result.ClearedCols)
-        {
-            for (int i = 0; i < GridState.Size; i++)
-            {
-                AddGhost(col, i, PreviewZ, tint, "ClearPreview", _lineClearGhostSprite);
-            }
+            AddGhost(cx, cy, PreviewZ, tint, "ClearPreview", _lineClearGhostSprite);
         }
     }
 

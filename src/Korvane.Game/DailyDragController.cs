@@ -7,13 +7,12 @@ namespace Korvane.Game;
 /// <summary>Drag input of the daily puzzle: the three-slot tray onto the daily board.</summary>
 public sealed class DailyDragController : PieceDrag
 {
-    private DailyTrayView? _tray;
     private DailyPuzzleController? _game;
 
     public void Init(BoardView board, DailyTrayView tray, DailyPuzzleController game)
     {
         Board = board;
-        _tray = tray;
+        Tray = tray;
         _game = game;
     }
 
@@ -25,14 +24,5 @@ public sealed class DailyDragController : PieceDrag
 
     protected override Piece? PieceAt(int slot) => _game!.Session!.Tray[slot];
 
-    protected override (Color Color, Sprite? Sprite) LookOf(int slot, Piece piece) => PlainLook(piece);
-
     protected override bool Place(int slot, int x, int y) => _game!.TryPlace(slot, x, y);
-
-    protected override int SlotIndexAt(Vector3 world) => _tray!.SlotIndexAt(world);
-
-    protected override void SetSlotVisible(int slot, bool visible) => _tray!.SetSlotVisible(slot, visible);
-
-    protected override SceneObject RenderPiece(Piece piece, Color color, int sortingOrder, Sprite? sprite) =>
-        _tray!.RenderPiece(piece, null, Board!.CellSize, color, sortingOrder, sprite);
 }

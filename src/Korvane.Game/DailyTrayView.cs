@@ -7,7 +7,7 @@ namespace Korvane.Game;
 /// <summary>
 /// The daily tray: three fixed slots side by side, no fuse; its pieces flip into view on every draw.
 /// </summary>
-public sealed class DailyTrayView : Component
+public sealed class DailyTrayView : Component, IPieceTray
 {
     public const float XGrabRadius = 1.4f;
     public const float YGrabRadius = 1.4f;
@@ -64,8 +64,7 @@ public sealed class DailyTrayView : Component
 
     private void RenderSlot(int slot, Piece piece)
     {
-        Sprite? spriteOverride = Theme.BespokeSpriteFor(piece.Id);
-        Color color = spriteOverride != null ? Color.White : Theme.PieceColor(piece.Id);
+        (Color color, Sprite? spriteOverride) = DrawnPiece.LookOf(piece, null);
         float cs = DrawnPiece.TrayCellSize(piece, _trayCellSize, MaxPieceSpan);
         SceneObject root = RenderPiece(piece, Object, cs, color, PieceSortingOrder, spriteOverride);
         root.LocalPosition = _laneCenters[slot];

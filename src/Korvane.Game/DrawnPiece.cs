@@ -33,6 +33,19 @@ internal static class DrawnPiece
         return root;
     }
 
+    /// <summary>
+    /// A piece's color and sprite wherever it is drawn: a Bomb or Golden piece in its own color,
+    /// another special in the piece's palette color, both on the plain cell; a plain piece in its
+    /// bespoke art, untinted, when it has one, else in its palette color on the plain cell.
+    /// </summary>
+    public static (Color Color, Sprite? Sprite) LookOf(Piece piece, ChaosEventType? special) => special switch
+    {
+        ChaosEventType.Bomb => (Theme.BombColor, null),
+        ChaosEventType.Golden => (Theme.GoldenColor, null),
+        not null => (Theme.PieceColor(piece.Id), null),
+        null => Theme.BespokeSpriteFor(piece.Id) is { } art ? (Color.White, art) : (Theme.PieceColor(piece.Id), null),
+    };
+
     /// <summary>The tray's cell size, shrunk so that the piece's longer side stays within maxSpan.</summary>
     public static float TrayCellSize(Piece piece, float trayCellSize, float maxSpan) =>
         MathF.Min(trayCellSize, maxSpan / Math.Max(piece.Width, piece.Height));

@@ -190,11 +190,15 @@ public sealed class GameController : Component
         _tray.Object.SetActive(visible);
     }
 
+    /// <summary>A surge run is on and nothing holds it: its fuses burn and its tray takes drags.</summary>
+    public bool RunLive =>
+        Session is { IsOver: false } && !DragController.InputBlocked && !DailyPuzzleController.AnyAttemptActive;
+
     protected override void Update()
     {
-        if (Session is not { IsOver: false } session
-            || DragController.InputBlocked || DailyPuzzleController.AnyAttemptActive)
+        if (!RunLive)
             return;
+        GameSession session = Session!;
         SurgeTickResult r = session.Tick(MathF.Min(Time.DeltaTime, MaxTickSeconds));
         if (r.ShieldConsumed)
             AbsorbExpiry(r.ExpiredSlot);

@@ -33,6 +33,8 @@ public abstract class PieceDrag : Component
 
     protected BoardView? Board { get; set; }
 
+    protected IPieceTray? Tray { get; set; }
+
     /// <summary>Whether the pointer may act on this mode's tray in this frame.</summary>
     protected abstract bool InputOpen { get; }
 
@@ -40,11 +42,10 @@ public abstract class PieceDrag : Component
     protected abstract GridState Grid { get; }
 
     protected abstract Piece? PieceAt(int slot);
-    protected abstract (Color Color, Sprite? Sprite) LookOf(int slot, Piece piece);
     protected abstract bool Place(int slot, int x, int y);
-    protected abstract int SlotIndexAt(Vector3 world);
-    protected abstract void SetSlotVisible(int slot, bool visible);
-    protected abstract SceneObject RenderPiece(Piece piece, Color color, int sortingOrder, Sprite? sprite);
+
+    /// <summary>The special the piece in a slot carries, which decides how its drag copy looks.</summary>
+    protected virtual ChaosEventType? SpecialAt(int slot) => null;
 
     protected override void Update()
     {
@@ -64,24 +65,20 @@ public abstract class PieceDrag : Component
             EndDrag(PointerWorld());
     }
 
-    /// <summary>The bespoke block art in white when the piece has one, else its color on the plain cell.</summary>
-    protected static (Color Color, Sprite? Sprite) PlainLook(Piece piece) =>
-        Theme.BespokeSpriteFor(piece.Id) is { } art ? (Color.White, art) : (Theme.PieceColor(piece.Id), null);
-
     private Vector3 PointerWorld() => _cam!.ScreenToWorld(Pointer.Position) with { Z = 0 };
 
     private static Vector3 CenterAbove(Vector3 world) => world + new Vector3(0, FingerOffset, 0);
 
     private void BeginDrag(Vector3 world)
     {
-        int slot = SlotIndexAt(world);
+        int slot = Tray!.SlotIndexAt(world);
         if (slot < 0 || PieceAt(slot) is not { } piece)
             return;
         _dragPiece = piece;
         _dragIndex = slot;
-        SetSlotVisible(slot, false);
+        Tray.SetSlotVisible(slot, false);
 
-        (Color color, Sprite? sprite) = LookOf(slot, piece);
+        (Color color, Sprite? sprite) = DrawnPiece.LookOf(piece, SpecialAt(slot));
         Vector3 center = CenterAbove(world);
         Sprite? shadowArt = Theme.LoadFinalArt(ShadowArtPath);
         Color shadowColor = shadowArt is null ? ShadowFallbackColor : Color.White;
@@ -94,6 +91,10 @@ public abstract class PieceDrag : Component
         AudioManager.Instance?.PlayPickup();
         Haptics.Tap();
     }
+
+    /// <summary>A copy of the piece with no parent, at board size, so it is seen as it will lie on the board.</summary>
+    private SceneObject RenderPiece(Piece piece, Color color, int sortingOrder, Sprite? sprite) =>
+        Tray!.RenderPiece(piece, null, Board!.CellSize, color, sortingOrder, sprite);
 
     private IEnumerable<Wait> GrowIn(SceneObject piece)
     {
@@ -145,7 +146,7 @@ public abstract class PieceDrag : Component
     private void CancelDrag()
     {
         if (_dragIndex >= 0)
-            SetSlotVisible(_dragIndex, true);
+            Tray!.SetSlotVisible(_dragIndex, true);
         _floating?.Destroy();
         _shadow?.Destroy();
         _floating = null;

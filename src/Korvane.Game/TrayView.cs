@@ -8,7 +8,7 @@ namespace Korvane.Game;
 /// The surge tray: a piece enters at the right of its lane and slides left while its fuse burns,
 /// shaking and reddening near the end, and flashes away when the fuse runs out.
 /// </summary>
-public sealed class TrayView : Component
+public sealed class TrayView : Component, IPieceTray
 {
     public const float XGrabRadius = 1.7f;
     public const float YGrabRadius = 0.62f;
@@ -128,13 +128,7 @@ public sealed class TrayView : Component
 
     private void RenderSlot(int slot, Piece piece, ChaosEventType? special)
     {
-        Sprite? spriteOverride = special.HasValue ? null : Theme.BespokeSpriteFor(piece.Id);
-        Color color = special switch
-        {
-            ChaosEventType.Bomb => Theme.BombColor,
-            ChaosEventType.Golden => Theme.GoldenColor,
-            _ => spriteOverride != null ? Color.White : Theme.PieceColor(piece.Id),
-        };
+        (Color color, Sprite? spriteOverride) = DrawnPiece.LookOf(piece, special);
         _baseColorBySlot[slot] = color;
         float cs = DrawnPiece.TrayCellSize(piece, _trayCellSize, MaxPieceSpan);
         SceneObject root = RenderPiece(piece, Object, cs, color, PieceSortingOrder, spriteOverride);

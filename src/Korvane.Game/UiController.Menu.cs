@@ -202,7 +202,7 @@ public sealed partial class UiController
             _game.Save.tutorialSeen = true;
             _game.PersistSettings();
         }
-        DragController.InputBlocked = _menu.ActiveSelf || _gameOver.ActiveSelf || _levelUp.ActiveSelf;
+        DragController.InputBlocked = BoardCovered;
     }
 
     public void OnToggleSound()

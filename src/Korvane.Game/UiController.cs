@@ -67,8 +67,11 @@ public sealed partial class UiController : Component
         _menu.SetActive(menu);
         _gameOver.SetActive(gameOver);
         _hud.SetActive(!menu);
-        DragController.InputBlocked = menu || gameOver || _howTo.ActiveSelf || _levelUp.ActiveSelf;
+        DragController.InputBlocked = BoardCovered;
     }
+
+    /// <summary>A panel or card is up over the board.</summary>
+    private bool BoardCovered => _menu.ActiveSelf || _gameOver.ActiveSelf || _howTo.ActiveSelf || _levelUp.ActiveSelf;
 
     public void ShowMenu()
     {

@@ -64,10 +64,8 @@ public sealed partial class UiController
 
     private UiImage MakeHudIcon(string name, Sprite? sprite, Vector2 pos, float side)
     {
-        SceneObject icon = Ui.CreateElement(name, _hud);
-        Place(icon, Top, pos, new Vector2(side, side));
-        UiImage image = AddPlainImage(icon, sprite);
-        icon.SetActive(false);
+        UiImage image = MakeImage(name, _hud, Top, pos, new Vector2(side, side), sprite);
+        image.Object.SetActive(false);
         return image;
     }
 
@@ -196,9 +194,7 @@ public sealed partial class UiController
         UiImage? iconImage = null;
         if (icon != null)
         {
-            SceneObject iconObject = Ui.CreateElement("Icon", label.Object);
-            Place(iconObject, Top, new Vector2(0f, 50f), new Vector2(64f, 64f));
-            iconImage = AddPlainImage(iconObject, icon);
+            iconImage = MakeImage("Icon", label.Object, Top, new Vector2(0f, 50f), new Vector2(64f, 64f), icon);
         }
 
         float elapsed = 0f;
@@ -236,8 +232,7 @@ public sealed partial class UiController
     /// <summary>A red wash and "OUT OF TIME!" over everything for about a second; it swallows touches meanwhile.</summary>
     public IEnumerable<Wait> OutOfTimeFlash()
     {
-        SceneObject overlay = Ui.CreateElement("OutOfTimeFlash", _canvas);
-        overlay.GetComponent<UiRect>()!.Stretch();
+        SceneObject overlay = MakeContainer("OutOfTimeFlash");
         UiImage red = overlay.AddComponent<UiImage>();
         red.Color = FlashRed;
         UiText text = MakeText(_canvas, "OUT OF TIME!", 128, UiRect.Centre, Vector2.Zero, new Vector2(1000f, 240f));

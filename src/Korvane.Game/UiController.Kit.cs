@@ -183,18 +183,14 @@ public sealed partial class UiController
     {
         if (sprite == null)
             return null;
-        SceneObject icon = Ui.CreateElement("Icon", text.Object);
-        Place(icon, UiRect.Centre, offset, size);
-        return AddPlainImage(icon, sprite);
+        return MakeImage("Icon", text.Object, UiRect.Centre, offset, size, sprite);
     }
 
     public UiImage? AddRibbon(SceneObject parent, Vector2 pos, Vector2 size, Color tint)
     {
         if (_ribbonSprite == null)
             return null;
-        SceneObject ribbon = Ui.CreateElement("Ribbon", parent);
-        Place(ribbon, UiRect.Centre, pos, size);
-        UiImage image = AddPlainImage(ribbon, _ribbonSprite);
+        UiImage image = MakeImage("Ribbon", parent, UiRect.Centre, pos, size, _ribbonSprite);
         image.Color = tint;
         return image;
     }
@@ -203,10 +199,8 @@ public sealed partial class UiController
     {
         if (sprite == null)
             return null;
-        SceneObject icon = Ui.CreateElement("StatusIcon", _dailyCard);
-        Place(icon, UiRect.Centre, pos, new Vector2(64f, 64f));
-        UiImage image = AddPlainImage(icon, sprite);
-        icon.SetActive(false);
+        UiImage image = MakeImage("StatusIcon", _dailyCard, UiRect.Centre, pos, new Vector2(64f, 64f), sprite);
+        image.Object.SetActive(false);
         return image;
     }
 
@@ -232,6 +226,14 @@ public sealed partial class UiController
         return rect;
     }
 
+    /// <summary>A new element placed as <see cref="Place"/> does, showing the sprite whole, aspect kept.</summary>
+    private static UiImage MakeImage(string name, SceneObject parent, Vector2 anchor, Vector2 pos, Vector2 size, Sprite? sprite)
+    {
+        SceneObject element = Ui.CreateElement(name, parent);
+        Place(element, anchor, pos, size);
+        return AddPlainImage(element, sprite);
+    }
+
     private static UiImage AddPlainImage(SceneObject element, Sprite? sprite)
     {
         UiImage image = element.AddComponent<UiImage>();
@@ -241,20 +243,19 @@ public sealed partial class UiController
         return image;
     }
 
-    private void AddPill(SceneObject element, Color color)
+    private UiImage AddPill(SceneObject element, Color color)
     {
         UiImage image = element.AddComponent<UiImage>();
         image.Sprite = _pillSprite;
         image.Type = ImageType.Sliced;
         image.Color = color;
+        return image;
     }
 
     private static void AddButtonIcon(SceneObject face, Sprite icon, float buttonHeight)
     {
         float side = MathF.Min(buttonHeight * 0.5f, ButtonIconMaxSide);
-        SceneObject element = Ui.CreateElement("Icon", face);
-        Place(element, new Vector2(0f, 0.5f), new Vector2(side * 0.65f + 14f, 0f), new Vector2(side, side));
-        AddPlainImage(element, icon);
+        MakeImage("Icon", face, new Vector2(0f, 0.5f), new Vector2(side * 0.65f + 14f, 0f), new Vector2(side, side), icon);
     }
 
     private void AddDisabledOverlay(SceneObject face)

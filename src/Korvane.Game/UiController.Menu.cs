@@ -94,9 +94,7 @@ public sealed partial class UiController
     {
         if (Theme.LoadFinalArt(LogoArt) is { } logo)
         {
-            SceneObject element = Ui.CreateElement("Logo", _menu);
-            Place(element, UiRect.Centre, new Vector2(0f, 540f), new Vector2(760f, 760f / 3.5f));
-            AddPlainImage(element, logo);
+            MakeImage("Logo", _menu, UiRect.Centre, new Vector2(0f, 540f), new Vector2(760f, 760f / 3.5f), logo);
             return;
         }
         MakeText(_menu, FallbackTitle, 122, UiRect.Centre, new(0, 540), new(1060, 160)).RichText = true;
@@ -106,16 +104,7 @@ public sealed partial class UiController
     {
         SceneObject glow = Ui.CreateElement("PlayGlow", _menu);
         Place(glow, UiRect.Centre, new Vector2(0f, 130f), new Vector2(780f, 280f));
-        UiImage image;
-        if (_glowSprite != null)
-        {
-            image = AddPlainImage(glow, _glowSprite);
-        }
-        else
-        {
-            AddPill(glow, Color.White);
-            image = glow.GetComponent<UiImage>()!;
-        }
+        UiImage image = _glowSprite != null ? AddPlainImage(glow, _glowSprite) : AddPill(glow, Color.White);
         image.Color = Theme.Accent.WithAlpha(0.35f);
         glow.AddComponent<PulsingGlow>();
     }
@@ -168,9 +157,8 @@ public sealed partial class UiController
     {
         if (picture != null)
         {
-            SceneObject element = Ui.CreateElement("Tutorial_" + row.ToString(CultureInfo.InvariantCulture), _howTo);
-            Place(element, UiRect.Centre, new Vector2(0f, pictureY), new Vector2(250f, 175f));
-            AddPlainImage(element, picture);
+            MakeImage("Tutorial_" + row.ToString(CultureInfo.InvariantCulture), _howTo, UiRect.Centre,
+                new Vector2(0f, pictureY), new Vector2(250f, 175f), picture);
         }
         UiText text = MakeText(_howTo, caption, 34, UiRect.Centre, new(0, captionY), new(900, 50));
         text.Bold = false;

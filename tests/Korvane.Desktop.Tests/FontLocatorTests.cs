@@ -20,7 +20,7 @@ public sealed class FontLocatorTests
     private FontLocator Locator()
     {
         IReadOnlyList<FontFace> faces = Listing.Select(FontFace.ParseListLine).OfType<FontFace>().ToList();
-        return new FontLocator(Task.FromResult(faces), pattern =>
+        return new FontLocator(faces, pattern =>
         {
             _genericQueries.Add(pattern);
             return new FontFace(["Generic"], ["Bold"], 200, false, "/f/generic.ttf");

@@ -32,8 +32,8 @@ public sealed class FontLocator
     {
     }
 
-    public FontLocator(Task<IReadOnlyList<FontFace>> faces, Func<string, FontFace?> matchGeneric)
-        : this(new Lazy<IReadOnlyList<FontFace>>(() => faces.GetAwaiter().GetResult()), matchGeneric)
+    public FontLocator(IReadOnlyList<FontFace> faces, Func<string, FontFace?> matchGeneric)
+        : this(new Lazy<IReadOnlyList<FontFace>>(faces), matchGeneric)
     {
     }
 

@@ -29,7 +29,7 @@ internal static class Fontconfig
         {
             FcInit();
         }
-        catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception error) when (IsMissing(error))
         {
             // The questions answer null and empty then, and the texts fall back as they do.
         }
@@ -42,7 +42,7 @@ internal static class Fontconfig
         {
             return MatchFace(pattern);
         }
-        catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception error) when (IsMissing(error))
         {
             return null;
         }
@@ -55,11 +55,14 @@ internal static class Fontconfig
         {
             return ListFaces();
         }
-        catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException)
+        catch (Exception error) when (IsMissing(error))
         {
             return Array.Empty<FontFace>();
         }
     }
+
+    /// <summary>The library or one of its functions is not on this machine.</summary>
+    private static bool IsMissing(Exception error) => error is DllNotFoundException or EntryPointNotFoundException;
 
     private static FontFace? MatchFace(string pattern)
     {

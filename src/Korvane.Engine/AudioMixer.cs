@@ -27,19 +27,6 @@ public sealed class AudioMixer
         }
     }
 
-    public int ActiveVoiceCount
-    {
-        get
-        {
-            lock (_gate) return _voices.Count(v => !v.Finished);
-        }
-    }
-
-    public void ClearHistory()
-    {
-        lock (_gate) _history.Clear();
-    }
-
     public void Render(Span<float> output)
     {
         lock (_gate)

@@ -9,9 +9,6 @@ public sealed class UiDispatcher : Component
 {
     private UiButton? _pressed;
 
-    /// <summary>The last button this dispatcher clicked, for tests.</summary>
-    public UiButton? LastClicked { get; private set; }
-
     /// <summary>Clicks so far, for tests.</summary>
     public int ClickCount { get; private set; }
 
@@ -23,7 +20,6 @@ public sealed class UiDispatcher : Component
         var pressed = _pressed;
         _pressed = null;
         if (pressed is null || ButtonAt(input.Position) != pressed || !pressed.AcceptsClicks) return;
-        LastClicked = pressed;
         ClickCount++;
         pressed.Click();
     }

@@ -63,8 +63,9 @@ public sealed class AudioMixer
         lock (_gate) voice.Stop();
     }
 
+    // A voice joins the list as it starts and leaves it only once finished, so finished alone tells.
     internal bool IsActive(AudioVoice voice)
     {
-        lock (_gate) return !voice.Finished && _voices.Contains(voice);
+        lock (_gate) return !voice.Finished;
     }
 }

@@ -47,6 +47,8 @@ public sealed class GraphicsTests() : TestWorld(540, 960)
     [InlineData("+5AC8F")]
     [InlineData("-5AC8F")]
     [InlineData("\uFF15AC8FA")]       // a full-width digit
+    [InlineData("5AC8FA\0\0")]        // NUL padding, which number parsing would skip
+    [InlineData("5AC8F\0")]
     public void Both_hex_readers_refuse_anything_else_alike(string hex)
     {
         var error = Assert.Throws<FormatException>(() => Color.FromHex(hex));

@@ -7,15 +7,12 @@ public class AndroidJavaObject : IDisposable
     {
         ArgumentNullException.ThrowIfNull(className);
         ClassName = className;
-        Arguments = args;
         Bridge = AndroidBridge.Current;
         Bridge.Open(className);
     }
 
     public string ClassName { get; }
-    public IReadOnlyList<object?> Arguments { get; }
     protected AndroidBridge Bridge { get; }
-    public bool IsDisposed { get; private set; }
 
     public void Call(string method, params object?[] args) => Bridge.Call<object?>(this, method, args);
 
@@ -23,7 +20,6 @@ public class AndroidJavaObject : IDisposable
 
     public void Dispose()
     {
-        IsDisposed = true;
         GC.SuppressFinalize(this);
     }
 }

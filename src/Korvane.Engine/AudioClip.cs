@@ -21,8 +21,6 @@ public sealed class AudioClip
     public int Channels { get; }
     public int Frequency { get; }
 
-    public float LengthSeconds => (float)SampleCount / Frequency;
-
     public static AudioClip Create(string name, float[] samples, int channels = 1, int frequency = 44100)
     {
         ArgumentNullException.ThrowIfNull(name);

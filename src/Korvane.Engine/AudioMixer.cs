@@ -27,19 +27,6 @@ public sealed class AudioMixer
         }
     }
 
-    public int ActiveVoiceCount
-    {
-        get
-        {
-            lock (_gate) return _voices.Count(v => !v.Finished);
-        }
-    }
-
-    public void ClearHistory()
-    {
-        lock (_gate) _history.Clear();
-    }
-
     public void Render(Span<float> output)
     {
         lock (_gate)
@@ -76,8 +63,9 @@ public sealed class AudioMixer
         lock (_gate) voice.Stop();
     }
 
+    // A voice joins the list as it starts and leaves it only once finished, so finished alone tells.
     internal bool IsActive(AudioVoice voice)
     {
-        lock (_gate) return !voice.Finished && _voices.Contains(voice);
+        lock (_gate) return !voice.Finished;
     }
 }

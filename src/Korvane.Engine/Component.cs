@@ -10,6 +10,9 @@ public abstract class Component
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Enabled, on an object not yet removed and active up the whole tree: what updates, draws and takes clicks.</summary>
+    public bool IsActiveAndEnabled => Enabled && Object.IsAlive && Object.ActiveInHierarchy;
+
     /// <summary>The world this component's object lives in.</summary>
     protected World World => Object.Scene.World;
 

@@ -14,6 +14,4 @@ public sealed class Permissions
     public void RequestUserPermission(string name) => _requests.Add(name);
 
     public void Revoke(string name) => _revoked.Add(name);
-
-    public void Grant(string name) => _revoked.Remove(name);
 }

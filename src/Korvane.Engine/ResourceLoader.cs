@@ -50,7 +50,9 @@ public sealed class ResourceLoader
         {
             var texture = DecodeTexture(File.ReadAllBytes(file));
             texture.Name = path;
-            return new Sprite(texture, new RectangleF(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), Sprite.DefaultPixelsPerUnit) { Name = path };
+            var sprite = Sprite.Create(texture, Sprite.DefaultPixelsPerUnit);
+            sprite.Name = path;
+            return sprite;
         }
         catch (Exception e)
         {

@@ -61,7 +61,7 @@ public sealed class Scene
         for (var i = 0; i < count; i++)
         {
             var component = _components[i];
-            if (!component.Enabled || !component.Object.IsAlive || !component.Object.ActiveInHierarchy) continue;
+            if (!component.IsActiveAndEnabled) continue;
             try
             {
                 component.RunUpdate();

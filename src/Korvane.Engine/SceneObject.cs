@@ -49,9 +49,6 @@ public sealed class SceneObject
     /// <summary>A negative x mirrors the object and everything under it.</summary>
     public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
 
-    /// <summary>The product of the scales up the tree (rotation ignored), as the UI and hit tests need it.</summary>
-    public Vector3 LossyScale => (Parent?.LossyScale ?? Vector3.One) * _localScale;
-
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale)
         * Matrix4x4.CreateRotationZ(_localRotation * MathF.PI / 180f)

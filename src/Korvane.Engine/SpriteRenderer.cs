@@ -11,7 +11,7 @@ public sealed class SpriteRenderer : Component
     /// <summary>World units; used when <see cref="DrawMode"/> is Sliced.</summary>
     public Vector2 Size { get; set; }
 
-    public bool IsVisible => Enabled && Sprite is not null && Object.IsAlive && Object.ActiveInHierarchy;
+    public bool IsVisible => Sprite is not null && IsActiveAndEnabled;
 
     /// <summary>The quads in the object's local units (pivot at the origin); empty without a sprite.</summary>
     public IReadOnlyList<TexturedQuad> LocalQuads()

@@ -17,7 +17,7 @@ public sealed class Texture
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>RGBA bytes, row 0 = bottom row. Writing here directly needs a <see cref="Touch"/> for the host to see it.</summary>
+    /// <summary>RGBA bytes, row 0 = bottom row. Change them through <see cref="SetPixels"/>: the host sees only what bumps <see cref="Version"/>.</summary>
     public byte[] Pixels { get; }
 
     /// <summary>Bumps on every upload, so the host knows when to send the pixels to the graphics card again.</summary>
@@ -32,9 +32,6 @@ public sealed class Texture
         rgba.CopyTo(Pixels);
         Version++;
     }
-
-    /// <summary>Marks direct writes to <see cref="Pixels"/> as a new upload.</summary>
-    public void Touch() => Version++;
 
     public (byte R, byte G, byte B, byte A) GetPixel(int x, int y)
     {

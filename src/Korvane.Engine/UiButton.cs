@@ -8,7 +8,7 @@ public sealed class UiButton : Component
     public bool Interactable { get; set; } = true;
 
     /// <summary>Whether a press on it counts now: interactable, enabled, and shown.</summary>
-    public bool AcceptsClicks => Interactable && Enabled && Object.IsAlive && Object.ActiveInHierarchy;
+    public bool AcceptsClicks => Interactable && IsActiveAndEnabled;
 
     /// <summary>Raises <see cref="Clicked"/> without asking whether the button accepts clicks.</summary>
     public void Click() => Clicked?.Invoke();

@@ -9,9 +9,6 @@ public sealed class UiDispatcher : Component
 {
     private UiButton? _pressed;
 
-    /// <summary>The last button this dispatcher clicked, for tests.</summary>
-    public UiButton? LastClicked { get; private set; }
-
     /// <summary>Clicks so far, for tests.</summary>
     public int ClickCount { get; private set; }
 
@@ -22,12 +19,12 @@ public sealed class UiDispatcher : Component
         if (!input.Released) return;
         var pressed = _pressed;
         _pressed = null;
-        if (pressed is null || ButtonAt(input.Position) != pressed || !pressed.AcceptsClicks) return;
-        LastClicked = pressed;
+        if (pressed is null || ButtonAt(input.Position) != pressed) return;
         ClickCount++;
         pressed.Click();
     }
 
+    /// <summary>The nearest button of the topmost raycast target under the point; null when there is none or it takes no clicks.</summary>
     public UiButton? ButtonAt(Vector2 screen)
     {
         var hit = UiDrawList.HitTest(Object.Scene, screen);

@@ -12,7 +12,7 @@ public static class UiDrawList
         var items = new List<UiDrawItem>();
         foreach (var canvas in scene.FindAll<Canvas>())
         {
-            if (!canvas.Enabled || !canvas.Object.IsAlive || !canvas.Object.ActiveInHierarchy) continue;
+            if (!canvas.IsActiveAndEnabled) continue;
             foreach (var child in canvas.Object.Children) Visit(canvas, child, items);
         }
         return items;

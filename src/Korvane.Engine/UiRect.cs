@@ -24,7 +24,7 @@ public sealed class UiRect : Component
     }
 
     /// <summary>Width and height in canvas units, before any scale.</summary>
-    public Vector2 Size => OwnCanvas?.Size ?? (AnchorMax - AnchorMin) * ParentSize + SizeDelta;
+    public Vector2 Size => OwnCanvas?.Size ?? SizeIn(ParentSize(ParentRect));
 
     /// <summary>The rect about the element's own pivot, in its local units (where its children and graphics live).</summary>
     public RectangleF LocalRect
@@ -42,8 +42,11 @@ public sealed class UiRect : Component
         get
         {
             if (OwnCanvas is { } canvas) return new RectangleF(0, 0, canvas.Size.X, canvas.Size.Y);
-            var size = Size;
-            var origin = ParentRectOrigin + PivotInParent - size * Pivot;
+            var parent = ParentRect;
+            var parentSize = ParentSize(parent);
+            var parentOrigin = parent?.Rect is { } parentRect ? new Vector2(parentRect.X, parentRect.Y) : Vector2.Zero;
+            var size = SizeIn(parentSize);
+            var origin = parentOrigin + PivotIn(parentSize) - size * Pivot;
             return new RectangleF(origin.X, origin.Y, size.X, size.Y);
         }
     }
@@ -85,33 +88,31 @@ public sealed class UiRect : Component
 
     private UiRect? ParentRect => Object.Parent is { } parent && parent.GetComponent<Canvas>() is null ? parent.GetComponent<UiRect>() : null;
 
-    private Vector2 ParentSize => ParentRect?.Size ?? (Object.Parent is { } p ? Canvas.Of(p)?.Size : null) ?? Object.Scene.World.Screen.Size;
+    // The layout is read every frame and asks its parent in turn, so each level looks its parent up once and passes it on.
+    private Vector2 ParentSize(UiRect? parentRect) =>
+        parentRect?.Size ?? (Object.Parent is { } p ? Canvas.Of(p)?.Size : null) ?? Object.Scene.World.Screen.Size;
 
-    private Vector2 ParentRectOrigin => ParentRect is { } parent ? new Vector2(parent.Rect.X, parent.Rect.Y) : Vector2.Zero;
+    private Vector2 SizeIn(Vector2 parentSize) => (AnchorMax - AnchorMin) * parentSize + SizeDelta;
 
     /// <summary>Where the pivot sits, measured from the parent rect's bottom-left.</summary>
-    private Vector2 PivotInParent
+    private Vector2 PivotIn(Vector2 parentSize)
     {
-        get
-        {
-            var parentSize = ParentSize;
-            var anchorLow = AnchorMin * parentSize;
-            var anchorHigh = AnchorMax * parentSize;
-            return anchorLow + (anchorHigh - anchorLow) * Pivot + AnchoredPosition;
-        }
+        var anchorLow = AnchorMin * parentSize;
+        var anchorHigh = AnchorMax * parentSize;
+        return anchorLow + (anchorHigh - anchorLow) * Pivot + AnchoredPosition;
     }
 
     private Matrix3x2 Placement(bool withRotation)
     {
-        if (OwnCanvas is not null) return Matrix3x2.CreateTranslation(Size * Pivot);
+        if (OwnCanvas is { } canvas) return Matrix3x2.CreateTranslation(canvas.Size * Pivot);
         var scale = Object.LocalScale;
         var own = Matrix3x2.CreateScale(scale.X, scale.Y);
         if (withRotation) own *= Matrix3x2.CreateRotation(Object.LocalRotation * MathF.PI / 180f);
-        if (ParentRect is { } parent)
-        {
-            var offset = PivotInParent - parent.Size * parent.Pivot;
-            return own * Matrix3x2.CreateTranslation(offset) * parent.Placement(withRotation);
-        }
-        return own * Matrix3x2.CreateTranslation(PivotInParent);
+        var parent = ParentRect;
+        var parentSize = ParentSize(parent);
+        var pivotInParent = PivotIn(parentSize);
+        if (parent is null) return own * Matrix3x2.CreateTranslation(pivotInParent);
+        var offset = pivotInParent - parentSize * parent.Pivot;
+        return own * Matrix3x2.CreateTranslation(offset) * parent.Placement(withRotation);
     }
 }

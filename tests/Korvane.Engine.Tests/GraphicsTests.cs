@@ -13,6 +13,58 @@ public sealed class GraphicsTests() : TestWorld(540, 960)
         Assert.Equal(new Color(r / 255f, g / 255f, b / 255f, 1f), Color.FromHex(hex));
     }
 
+    [Theory]
+    [InlineData("5AC8FA", 90, 200, 250, 255)]
+    [InlineData("#ffd84c", 255, 216, 76, 255)]
+    [InlineData("aBcDeF", 171, 205, 239, 255)]
+    [InlineData("#5AC8FA80", 90, 200, 250, 128)]
+    [InlineData("00000000", 0, 0, 0, 0)]
+    [InlineData("FFFFFFFF", 255, 255, 255, 255)]
+    public void Both_hex_readers_take_six_or_eight_digits_with_an_optional_hash(string hex, int r, int g, int b, int a)
+    {
+        var expected = new Color(r / 255f, g / 255f, b / 255f, a / 255f);
+
+        Assert.Equal(expected, Color.FromHex(hex));
+        Assert.True(Color.TryFromHex(hex, out var color));
+        Assert.Equal(expected, color);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("#")]
+    [InlineData("5AC8F")]
+    [InlineData("5AC8FA8")]
+    [InlineData("5AC8FA800")]
+    [InlineData("##5AC8FA")]
+    [InlineData("5AC8FG")]
+    [InlineData("5A C8F")]
+    [InlineData(" 5AC8FA")]
+    [InlineData("5AC8FA ")]
+    [InlineData(" 5AC8F")]
+    [InlineData("5AC8F\n")]
+    [InlineData("0x5AC8")]
+    [InlineData("0x5AC8FA")]
+    [InlineData("+5AC8F")]
+    [InlineData("-5AC8F")]
+    [InlineData("\uFF15AC8FA")]       // a full-width digit
+    [InlineData("5AC8FA\0\0")]        // NUL padding, which number parsing would skip
+    [InlineData("5AC8F\0")]
+    public void Both_hex_readers_refuse_anything_else_alike(string hex)
+    {
+        var error = Assert.Throws<FormatException>(() => Color.FromHex(hex));
+
+        Assert.Equal($"'{hex}' is not a color of six (or eight) hex digits", error.Message);
+        Assert.False(Color.TryFromHex(hex, out var color));
+        Assert.Equal(default, color);
+    }
+
+    [Fact]
+    public void Both_hex_readers_refuse_null_as_an_argument_error()
+    {
+        Assert.Equal("rrggbb", Assert.Throws<ArgumentNullException>(() => Color.FromHex(null!)).ParamName);
+        Assert.Equal("rrggbb", Assert.Throws<ArgumentNullException>(() => Color.TryFromHex(null!, out _)).ParamName);
+    }
+
     [Fact]
     public void A_texture_samples_bilinearly_between_texel_centres_and_clamps_at_the_edges()
     {

@@ -29,6 +29,11 @@ PUBLISH = ["-c", "Release", "-r", "linux-x64", "--self-contained", "false",
 
 def publish(project, name):
     target = os.path.join(OUT, name)
+    # The ReadyToRun images of the references are kept between publishes, and after the references
+    # changed they were seen to come out stale (the program then aborted as it started), so every
+    # publish begins without them.
+    shutil.rmtree(target, ignore_errors=True)
+    shutil.rmtree(os.path.join(ROOT, os.path.dirname(project), "obj", "Release", "net10.0", "linux-x64"), ignore_errors=True)
     subprocess.run(["dotnet", "publish", project, "-o", target] + PUBLISH, check=True, cwd=ROOT)
     return target
 

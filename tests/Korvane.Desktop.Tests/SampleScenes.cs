@@ -63,6 +63,28 @@ public static class SampleScenes
         return new Showcase(tinted, sliced, mirrored, under, over, fill, fillImage, label, text);
     }
 
+    /// <summary>
+    /// The sizes a growing label passes through, one a frame. Their glyphs fill three glyph atlas
+    /// pages, so the later sizes land on pages of their own.
+    /// </summary>
+    public static readonly int[] GrowingSizes = Enumerable.Range(0, 16).Select(i => 80 + 16 * i).ToArray();
+
+    /// <summary>A white label in the middle of the screen: growing through <see cref="GrowingSizes"/>, or at the last of them from the start.</summary>
+    public static UiText BuildGlyphLabel(bool growing)
+    {
+        var root = new SceneObject("Canvas");
+        root.AddComponent<UiRect>();
+        root.AddComponent<Canvas>();
+        var label = BottomElement(root, "Label", 960, new Vector2(1000, 300));
+        var text = label.Object.AddComponent<UiText>();
+        text.Content = "0123456789";
+        text.FontSize = GrowingSizes[growing ? 0 : ^1];
+        text.Color = Color.White;
+        if (growing)
+            label.Object.AddComponent<GrowingText>();
+        return text;
+    }
+
     /// <summary>A looping 440 Hz tone at half scale through one audio player.</summary>
     public static AudioPlayer BuildTone()
     {

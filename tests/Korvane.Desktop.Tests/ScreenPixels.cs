@@ -39,6 +39,16 @@ public sealed class ScreenPixels
         return (count, count == 0 ? float.NaN : sumX / count);
     }
 
+    /// <summary>How many pixels differ from the same pixel of <paramref name="other"/>, a screenshot of the same size.</summary>
+    public int Differences(ScreenPixels other)
+    {
+        int count = 0;
+        for (int i = 0; i < _image.Data.Length; i += 4)
+            if (_image.Data[i] != other._image.Data[i] || _image.Data[i + 1] != other._image.Data[i + 1] || _image.Data[i + 2] != other._image.Data[i + 2])
+                count++;
+        return count;
+    }
+
     public static bool IsNear((int R, int G, int B) pixel, Korvane.Engine.Color color, int tolerance) =>
         Math.Abs(pixel.R - color.R * 255f) <= tolerance
         && Math.Abs(pixel.G - color.G * 255f) <= tolerance

@@ -72,11 +72,26 @@ public sealed class WindowTests : IDisposable
         Assert.Contains($"frames {QuitAfterFrames.Frames}", outcome.Output);
     }
 
-    private ScreenPixels Shoot(int width, int height, string resizeTo)
+    [Fact]
+    public void A_text_whose_glyphs_went_onto_later_atlas_pages_looks_as_when_it_is_drawn_first()
     {
-        string png = Path.Combine(_folder, "shot.png");
-        var outcome = ChildWindow.Run(_display, null, SceneRunner.ShowcaseScene, "0", resizeTo,
-            "--size", $"{width}x{height}", "--fixed-dt", "0.016", "--frames", "6", "--screenshot", png, "--data-dir", _folder);
+        int frames = SampleScenes.GrowingSizes.Length + 4;
+        ScreenPixels grown = Shoot(SceneRunner.GrowingGlyphsScene, 540, 960, "-", frames);
+        ScreenPixels direct = Shoot(SceneRunner.FinalGlyphsScene, 540, 960, "-", frames);
+
+        var screen = new System.Drawing.RectangleF(0, 0, direct.Width, direct.Height);
+        Assert.True(direct.Count(screen, Color.White, Tolerance).Count > 2000, "the label is drawn");
+        Assert.Equal(0, grown.Differences(direct));
+    }
+
+    private ScreenPixels Shoot(int width, int height, string resizeTo) =>
+        Shoot(SceneRunner.ShowcaseScene, width, height, resizeTo, frames: 6);
+
+    private ScreenPixels Shoot(string scene, int width, int height, string resizeTo, int frames)
+    {
+        string png = Path.Combine(_folder, $"{scene}.png");
+        var outcome = ChildWindow.Run(_display, null, scene, "0", resizeTo,
+            "--size", $"{width}x{height}", "--fixed-dt", "0.016", "--frames", $"{frames}", "--screenshot", png, "--data-dir", _folder);
         Assert.True(outcome.ExitCode == 0 && File.Exists(png), $"child failed ({outcome.ExitCode}): {outcome.Errors}");
         return new ScreenPixels(png);
     }

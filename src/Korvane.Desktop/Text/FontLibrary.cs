@@ -12,6 +12,13 @@ public sealed class FontLibrary
 {
     public const string NoFontWarning = "[Fonts] No font found (not even DejaVu Sans Bold); texts are not drawn";
 
+    /// <summary>
+    /// The side of a glyph atlas page, in pixels. FontStashSharp's own 1024 makes the first frame
+    /// clear 4 MB per font before its first glyph (about 3 ms of the first frame); the menu's glyphs
+    /// fill a fraction of 512, and a full page only starts the next one.
+    /// </summary>
+    public const int AtlasPageSide = 512;
+
     private readonly FontLocator _locator;
     private readonly LogSink _log;
     private readonly GlyphBitmaps _glyphs = new(new FontSystemSettings());
@@ -60,7 +67,7 @@ public sealed class FontLibrary
             return system;
         try
         {
-            system = new FontSystem(new FontSystemSettings { FontLoader = _glyphs });
+            system = new FontSystem(new FontSystemSettings { FontLoader = _glyphs, TextureWidth = AtlasPageSide, TextureHeight = AtlasPageSide });
             system.AddFont(File.ReadAllBytes(file));
         }
         catch (Exception error)

@@ -16,6 +16,7 @@ public sealed class StartupWork
 {
     private readonly TaskCompletionSource _work = new();
     private World? _world;
+    private PreparedPixels? _pixels;
     private TextMetrics? _texts;
 
     private StartupWork(Func<World> makeWorld, Action boot)
@@ -29,7 +30,8 @@ public sealed class StartupWork
     /// <summary>The world, the game built into it; only after <see cref="Wait"/>.</summary>
     public World World => _world ?? throw NotDone();
 
-    public PreparedPixels Pixels { get; } = new();
+    /// <summary>The first frame's texture pixels, in device order; only after <see cref="Wait"/>.</summary>
+    public PreparedPixels Pixels => _pixels ?? throw NotDone();
 
     /// <summary>The text measurer, its fonts loaded and the first frame's glyphs measured and rasterised.</summary>
     public TextMetrics Texts => _texts ?? throw NotDone();
@@ -63,11 +65,13 @@ public sealed class StartupWork
         _world = world;
         _texts = TextMetrics.ForSystemFonts(world.Log);
         boot();
-        // Both only read the finished scene, each into its own store.
-        Task pixels = Task.Run(() => Pixels.Prepare(world.Scene));
+        // Both only read the finished scene, each into its own store. The store is made here, not
+        // with this object, as making it on the main thread held the window up by about 1 ms.
+        var pixels = _pixels = new PreparedPixels();
+        Task preparing = Task.Run(() => pixels.Prepare(world.Scene));
         fontconfig.GetAwaiter().GetResult();
         _texts.Prepare(world.Scene);
-        Task.WhenAll(pixels, sound).GetAwaiter().GetResult();
+        Task.WhenAll(preparing, sound).GetAwaiter().GetResult();
     }
 
     private static InvalidOperationException NotDone() => new("The start-up work is not done yet");

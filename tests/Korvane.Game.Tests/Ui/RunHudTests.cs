@@ -69,7 +69,7 @@ public sealed class RunHudTests : PlayerSession
 
         int landed = shown.IndexOf(101);
         // Below a gap of 3.75 each frame adds the floor of 30 per second: 0.5 a frame, so each of the last points takes two frames.
-        Assert.Equal([98, 98, 99, 99, 100, 100, 101], shown.Skip(landed - 6).Take(7).Select(v => v));
+        Assert.Equal([98, 98, 99, 99, 100, 100, 101], shown.Skip(landed - 6).Take(7));
     }
 
     [Theory]

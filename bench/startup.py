@@ -1,10 +1,10 @@
 #!/usr/bin/env python3
 """Start-up benchmark: process start to first presented frame, the game against a bare MonoGame window.
 
-Run by hand on a machine with a display (or under xvfb-run -a). Both programs are published in
-Release first so build time is not measured; each prints a marker line right after its first
-Present, and the time from spawning the process to reading that line is taken. Each run is then
-ended with SIGTERM, as a logout would end it, and waited for.
+Run by hand on a machine with a display (or under xvfb-run -a). Both programs are published
+first, the same way (PUBLISH), so build time is not measured; each prints a marker line right
+after its first Present, and the time from spawning the process to reading that line is taken.
+Each run is then ended with SIGTERM, as a logout would end it, and waited for.
 
 The game is measured two ways, in turn with the bare window: as a returning player, with one data
 folder kept across its runs, so that from the second run on it has the start-up profile its last
@@ -23,8 +23,12 @@ OUT = os.path.join(ROOT, "bench", "out")
 MARKER = "first-frame-presented"
 RUNS = int(os.environ.get("RUNS", "15"))
 GOAL = 1.3
-PUBLISH = ["-c", "Release", "-r", "linux-x64", "--self-contained", "false",
-           "-p:PublishReadyToRun=true", "-p:TieredCompilation=true", "--nologo", "-v", "quiet"]
+# Both programs as a player's build ships: self-contained, the runtime and the program compiled
+# ahead together into one composite ReadyToRun image. Only then can the framework's generic code
+# over the program's own structs and MonoGame's (List<T>, Dictionary<K, V>, Span<T> and the like)
+# be compiled ahead; published beside a shared runtime, the first launch compiles it as it starts.
+PUBLISH = ["-c", "Release", "-r", "linux-x64", "--self-contained", "true", "-p:PublishReadyToRun=true",
+           "-p:PublishReadyToRunComposite=true", "-p:TieredCompilation=true", "--nologo", "-v", "quiet"]
 
 
 def publish(project, name):

@@ -23,46 +23,29 @@ internal static class Fontconfig
     /// Reads fontconfig's configuration and font caches, which the first question would otherwise
     /// wait for; meant to run beside other work. Without fontconfig there is nothing to load.
     /// </summary>
-    public static void Load()
-    {
-        try
-        {
-            FcInit();
-        }
-        catch (Exception error) when (IsMissing(error))
-        {
-            // The questions answer null and empty then, and the texts fall back as they do.
-        }
-    }
+    public static void Load() => OrWhenMissing(FcInit, 0);
 
     /// <summary>The face fontconfig picks for a pattern such as "sans-serif:weight=210", as fc-match does.</summary>
-    public static FontFace? Match(string pattern)
-    {
-        try
-        {
-            return MatchFace(pattern);
-        }
-        catch (Exception error) when (IsMissing(error))
-        {
-            return null;
-        }
-    }
+    public static FontFace? Match(string pattern) => OrWhenMissing(() => MatchFace(pattern), null);
 
     /// <summary>Every installed face, as fc-list lists them; empty when fontconfig is missing.</summary>
-    public static IReadOnlyList<FontFace> List()
+    public static IReadOnlyList<FontFace> List() => OrWhenMissing(ListFaces, Array.Empty<FontFace>());
+
+    /// <summary>
+    /// The answer, or <paramref name="missing"/> when the library or one of its functions is not on
+    /// this machine; the texts then fall back as they do without fontconfig.
+    /// </summary>
+    private static T OrWhenMissing<T>(Func<T> ask, T missing)
     {
         try
         {
-            return ListFaces();
+            return ask();
         }
-        catch (Exception error) when (IsMissing(error))
+        catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException)
         {
-            return Array.Empty<FontFace>();
+            return missing;
         }
     }
-
-    /// <summary>The library or one of its functions is not on this machine.</summary>
-    private static bool IsMissing(Exception error) => error is DllNotFoundException or EntryPointNotFoundException;
 
     private static FontFace? MatchFace(string pattern)
     {

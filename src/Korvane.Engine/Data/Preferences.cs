@@ -1,0 +1,91 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Korvane.Engine;
+
+/// <summary>
+/// The small file beside the save, "preferences.json", for what is the desktop's and not the game record's:
+/// the window's place and size, the player's answer to the reminder question. One JSON object whose members
+/// belong to whoever set them; a member that is missing or of the wrong shape reads as absent. Written
+/// whole and atomically on every change.
+/// </summary>
+public sealed class Preferences
+{
+    public const string FileName = "preferences.json";
+
+    // A real file is a few hundred bytes; anything far larger is not ours.
+    private const int MaxBytes = 64 * 1024;
+
+    private readonly string _path;
+    private readonly JsonObject _members;
+    private readonly Lock _gate = new();
+
+    private Preferences(string path, JsonObject members)
+    {
+        _path = path;
+        _members = members;
+    }
+
+    /// <summary>Never fails: a missing, unreadable or damaged file gives empty preferences, with one warning.</summary>
+    public static Preferences Load(string dataFolder)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        string path = Path.Combine(dataFolder, FileName);
+        return new Preferences(path, ReadMembers(path));
+    }
+
+    public T? Get<T>(string member)
+    {
+        lock (_gate)
+        {
+            if (!_members.TryGetPropertyValue(member, out var node) || node is null)
+                return default;
+            try
+            {
+                return node.Deserialize<T>(Json.Options);
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+            {
+                return default;
+            }
+        }
+    }
+
+    /// <summary>Sets one member and writes the file; a failed write is logged and the value stays for this session.</summary>
+    public void Set<T>(string member, T value)
+    {
+        string text;
+        lock (_gate)
+        {
+            _members[member] = JsonSerializer.SerializeToNode(value, Json.Options);
+            text = _members.ToJsonString();
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            AtomicFile.WriteAllText(_path, text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Preferences could not be written: " + e.Message);
+        }
+    }
+
+    private static JsonObject ReadMembers(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+                return [];
+            if (info.Length > MaxBytes)
+                throw new InvalidDataException($"{info.Length} bytes is too long for preferences");
+            return JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        {
+            Log.Warning("Preferences could not be read, using defaults: " + e.Message);
+            return [];
+        }
+    }
+}

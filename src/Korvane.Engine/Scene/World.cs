@@ -17,7 +17,7 @@ public sealed class World
         Input = new PointerInput();
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Audio = new AudioMixer(Clock);
-        Resources = new ResourceLoader(options.ArtPath, Log);
+        Resources = new ResourceLoader(options.ArtPath, Log, options.BuiltinArt);
         Device = new Device();
         DataPath = options.DataPath;
         Scene = new Scene(this);

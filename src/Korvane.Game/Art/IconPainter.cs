@@ -43,10 +43,10 @@ public static class IconPainter
 
     public static void GoldenStar(Raster r)
     {
-        Shape star = Grow(Star(V(32, 31), 26f, 11.5f, 5), 2.5f);
+        Shape star = Grow(Star(V(32, 32), 24f, 10.5f, 5), 2.5f);
         Outline(r, star, Line);
         Part(r, star, Theme.GoldenColor, Depth);
-        r.Fill(Grow(Star(V(32, 31), 9f, 4f, 5), 1f), Tone(Theme.GoldenColor, 1.5f));
+        r.Fill(Grow(Star(V(32, 32), 8.5f, 3.8f, 5), 1f), Tone(Theme.GoldenColor, 1.5f));
     }
 
     public static void Lightning(Raster r)
@@ -111,7 +111,7 @@ public static class IconPainter
 
     public static void Streak(Raster r)
     {
-        Shape flame = Grow(Union(Circle(V(32, 23), 15f), Polygon(V(17.5f, 25), V(46.5f, 25), V(37, 59), V(31, 44), V(24, 50))), 1f);
+        Shape flame = Grow(Union(Circle(V(32, 23), 15f), Polygon(V(17.5f, 25), V(46.5f, 25), V(37, 55), V(31, 43), V(24, 48))), 1f);
         Shape core = Union(Circle(V(32, 19), 8f), Polygon(V(24, 20), V(40, 20), V(34, 40)));
         Outline(r, flame, Line);
         Part(r, flame, Theme.BombColor, Depth);

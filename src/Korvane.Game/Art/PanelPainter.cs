@@ -53,8 +53,8 @@ public static class PanelPainter
     public static void Ribbon(Raster r)
     {
         static Vector2 V(float x, float y) => new(x, y);
-        Shape leftTail = Grow(Polygon(V(8, 36), V(150, 36), V(150, 130), V(8, 130), V(52, 83)), 4f);
-        Shape rightTail = Grow(Polygon(V(812, 36), V(670, 36), V(670, 130), V(812, 130), V(768, 83)), 4f);
+        Shape leftTail = Grow(Polygon(V(16, 36), V(150, 36), V(150, 130), V(16, 130), V(58, 83)), 4f);
+        Shape rightTail = Grow(Polygon(V(804, 36), V(670, 36), V(670, 130), V(804, 130), V(762, 83)), 4f);
         Shape band = Box(V(410, 108), V(300, 62), 10f);
         r.Fill(Grow(Union(leftTail, rightTail, band), 5f), Gray(0.25f));
         r.Fill(Union(leftTail, rightTail), Gray(0.72f));

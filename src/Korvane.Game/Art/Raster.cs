@@ -4,13 +4,15 @@ using Korvane.Engine;
 namespace Korvane.Game;
 
 /// <summary>
-/// A picture being painted: shapes laid one over another, each edge anti-aliased over one pixel from
+/// A picture being painted: shapes laid one over another, each edge anti-aliased over a pixel and a quarter from
 /// its signed distance. Painters work in their own design units, y up, (0, 0) at the bottom left;
 /// the raster maps them onto however many pixels it has, so a picture can be drawn at any size.
 /// </summary>
 public sealed class Raster
 {
     private const int Tile = 8;
+    // Wider than one pixel, so an edge that falls on a pixel boundary still passes through partial alphas.
+    private const float EdgePixels = 1.25f;
 
     private readonly float[] _rgba; // premultiplied, row 0 at the bottom as the engine's textures
     private readonly float _pixelsPerUnit;
@@ -33,7 +35,7 @@ public sealed class Raster
     public void Fill(Shape shape, Func<Vector2, Color> paint) =>
         EachTile(shape, reach: 0f, (x, y, p, inside) =>
         {
-            float coverage = inside ? 1f : Math.Clamp(0.5f - shape(p) * _pixelsPerUnit, 0f, 1f);
+            float coverage = inside ? 1f : Math.Clamp(0.5f - shape(p) * _pixelsPerUnit / EdgePixels, 0f, 1f);
             if (coverage > 0f)
                 Over(x, y, paint(p), coverage);
         });
@@ -79,7 +81,7 @@ public sealed class Raster
     private void EachTile(Shape shape, float reach, Action<int, int, Vector2, bool> pixel)
     {
         float halfDiagonal = Tile * MathF.Sqrt(0.5f) / _pixelsPerUnit;
-        float edge = 0.5f / _pixelsPerUnit;
+        float edge = 0.5f * EdgePixels / _pixelsPerUnit;
         for (int ty = 0; ty < Height; ty += Tile)
         {
             for (int tx = 0; tx < Width; tx += Tile)

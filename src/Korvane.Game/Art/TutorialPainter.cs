@@ -68,8 +68,8 @@ public static class TutorialPainter
             1 => row[x],
             _ => null,
         });
-        Shape band = Box(V(125, board.Y + Pitch * 1.5f), V(124, 18), 12f);
-        r.FillSoft(band, Theme.GoldenColor.WithAlpha(0.55f), 10f);
+        Shape band = Box(V(125, board.Y + Pitch * 1.5f), V(116, 17), 12f);
+        r.FillSoft(band, Theme.GoldenColor.WithAlpha(0.55f), 6f);
         r.Fill(Outline(band, 4f), Color.FromHex("FFF3B0"));
         foreach (var (x, y, size) in new[] { (40f, 130f, 12f), (120f, 140f, 16f), (200f, 128f, 11f), (84f, 156f, 8f), (166f, 158f, 9f) })
             r.Fill(Star(V(x, y), size, size * 0.4f, 4), Theme.GoldenColor);

@@ -34,6 +34,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private CanvasPainter? _canvasPainter;
     private MixerStream? _audio;
     private FrameStats? _frameStats;
+    private FramePacer? _pacer;
     private WindowStateWatch? _windowState;
     private bool _wasActive = true;
     private int _framesStepped;
@@ -107,6 +108,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_audio is null)
             World.Log.Warning($"{NoAudioWarning} ({failure})");
         _frameStats = OpenFrameStats(_options.FrameStatsPath);
+        _pacer = new FramePacer(DisplayRefresh.Of(Window.Handle));
     }
 
     private FrameStats? OpenFrameStats(string? path)
@@ -184,6 +186,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        _pacer?.WaitForNextFrame();
         if (_presentedOnce)
             return;
         _presentedOnce = true;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Korvane.Desktop.Audio;
+using Korvane.Desktop.Diagnostics;
 using Korvane.Desktop.Platform;
 using Korvane.Desktop.Rendering;
 using Korvane.Desktop.Text;
@@ -21,6 +22,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Printed on standard output after the first presented frame when the start-up benchmark asks.</summary>
     public const string FirstFrameMarker = "first-frame-presented";
     public const string FirstFrameMarkerVariable = "RARIDERA_FIRST_FRAME_MARKER";
+    public const string NoFrameStatsWarning = "[FrameStats] Cannot write";
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly HostOptions _options;
@@ -31,6 +33,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private WorldPainter? _worldPainter;
     private CanvasPainter? _canvasPainter;
     private MixerStream? _audio;
+    private FrameStats? _frameStats;
+    private FramePacer? _pacer;
     private WindowStateWatch? _windowState;
     private SdlInputWatch? _inputWatch;
     private readonly InputReader _inputReader = new();
@@ -106,9 +110,33 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _audio = MixerStream.TryOpen(World.Audio.Render, Startup?.SoundFailure, out string? failure);
         if (_audio is null)
             World.Log.Warning($"{NoAudioWarning} ({failure})");
+        _frameStats = OpenFrameStats(_options.FrameStatsPath);
+        _pacer = new FramePacer(DisplayRefresh.Of(Window.Handle));
+    }
+
+    private FrameStats? OpenFrameStats(string? path)
+    {
+        if (path is null)
+            return null;
+        try
+        {
+            return new FrameStats(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Warning($"{NoFrameStatsWarning} {path}: {error.Message}");
+            return null;
+        }
     }
 
     protected override void Update(GameTime gameTime)
+    {
+        _frameStats?.BeginUpdate();
+        StepFrame(gameTime);
+        _frameStats?.EndUpdate();
+    }
+
+    private void StepFrame(GameTime gameTime)
     {
         if (_quitSignalled)
         {
@@ -147,6 +175,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        _frameStats?.BeginDraw();
         var screen = World.Screen;
         IReadOnlyList<UiDrawItem> ui = UiDrawList.Collect(World.Scene);
         // Under a full-screen opaque panel (the main menu) neither the world nor the UI before it shows.
@@ -163,6 +192,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _canvasPainter!.Draw(ui, firstShown);
         _batch.End();
         base.Draw(gameTime);
+        _frameStats?.EndDraw(_batch.DrawCalls, _batch.Quads);
         AfterDraw?.Invoke(this);
         TakeScreenshotWhenDue();
     }
@@ -170,9 +200,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        _pacer?.WaitForNextFrame();
         if (_presentedOnce)
             return;
         _presentedOnce = true;
+        _frameStats?.Start();
         if (Environment.GetEnvironmentVariable(FirstFrameMarkerVariable) == "1")
             Console.Out.WriteLine($"{FirstFrameMarker} {Stopwatch.GetTimestamp()}");
     }
@@ -238,6 +270,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             foreach (PosixSignalRegistration signal in _quitSignals)
                 signal.Dispose();
             _audio?.Dispose();
+            _frameStats?.Dispose();
             _windowState?.Dispose();
             _inputWatch?.Dispose();
             _textures?.Dispose();

@@ -24,10 +24,19 @@ public static class Program
             Console.Out.WriteLine(HostOptions.HelpText);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(Version);
+            return 0;
+        }
         using DesktopHost host = Launch(options, args);
         host.Run();
         return 0;
     }
+
+    private static string Version =>
+        typeof(Program).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            is [System.Reflection.AssemblyInformationalVersionAttribute attribute, ..] ? attribute.InformationalVersion : "unknown";
 
     /// <summary>
     /// The game's start-up: the world and the window, with the game built into the world by the

@@ -34,7 +34,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private CanvasPainter? _canvasPainter;
     private MixerStream? _audio;
     private FrameStats? _frameStats;
+    private FramePacer? _pacer;
     private WindowStateWatch? _windowState;
+    private SdlInputWatch? _inputWatch;
+    private readonly InputReader _inputReader = new();
     private bool _wasActive = true;
     private int _framesStepped;
     private bool _presentedOnce;
@@ -101,12 +104,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _worldPainter = new WorldPainter(_batch, _textures);
         _canvasPainter = new CanvasPainter(_batch, _textures, texts);
         _windowState = new WindowStateWatch(Window.Handle);
-        World.Device.Clipboard = new SdlClipboard(World.Log);
-        World.Device.DefaultVibration = _rumble;
+        _inputWatch = new SdlInputWatch();
+        DesktopServices.InstallWindowServices(World, _rumble);
         _audio = MixerStream.TryOpen(World.Audio.Render, Startup?.SoundFailure, out string? failure);
         if (_audio is null)
             World.Log.Warning($"{NoAudioWarning} ({failure})");
         _frameStats = OpenFrameStats(_options.FrameStatsPath);
+        _pacer = new FramePacer(DisplayRefresh.Of(Window.Handle));
     }
 
     private FrameStats? OpenFrameStats(string? path)
@@ -148,13 +152,24 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         Resume();
         SyncScreen();
-        PointerReader.FeedInto(World.Input, Window, World.Screen.Height);
+        TakeInput(realSeconds);
         World.Step(_options.FixedDeltaTime ?? realSeconds);
         _framesStepped++;
         _audio?.TopUp();
         if (World.QuitRequested)
             Exit();
         base.Update(gameTime);
+    }
+
+    /// <summary>The gamepads as the game reads them; <see cref="PadReader.LastUsedPad"/> is the one the player holds.</summary>
+    public PadReader Pads { get; } = new();
+
+    /// <summary>The pointer and key events since the last frame, and the pads as they are now.</summary>
+    private void TakeInput(float realSeconds)
+    {
+        while (_inputWatch!.TryTake(out SdlInput input))
+            _inputReader.Apply(input, World);
+        Pads.FeedInto(World.Keys, realSeconds);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -184,6 +199,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        _pacer?.WaitForNextFrame();
         if (_presentedOnce)
             return;
         _presentedOnce = true;
@@ -255,6 +271,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _audio?.Dispose();
             _frameStats?.Dispose();
             _windowState?.Dispose();
+            _inputWatch?.Dispose();
             _textures?.Dispose();
             _batch?.Dispose();
         }

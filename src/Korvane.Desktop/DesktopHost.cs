@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Korvane.Desktop.Audio;
+using Korvane.Desktop.Diagnostics;
 using Korvane.Desktop.Platform;
 using Korvane.Desktop.Rendering;
 using Korvane.Desktop.Text;
@@ -21,6 +22,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Printed on standard output after the first presented frame when the start-up benchmark asks.</summary>
     public const string FirstFrameMarker = "first-frame-presented";
     public const string FirstFrameMarkerVariable = "RARIDERA_FIRST_FRAME_MARKER";
+    public const string NoFrameStatsWarning = "[FrameStats] Cannot write";
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly HostOptions _options;
@@ -31,7 +33,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private WorldPainter? _worldPainter;
     private CanvasPainter? _canvasPainter;
     private MixerStream? _audio;
+    private FrameStats? _frameStats;
+    private FramePacer? _pacer;
     private WindowStateWatch? _windowState;
+    private SdlInputWatch? _inputWatch;
+    private readonly InputReader _inputReader = new();
     private bool _wasActive = true;
     private int _framesStepped;
     private bool _presentedOnce;
@@ -98,14 +104,38 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _worldPainter = new WorldPainter(_batch, _textures);
         _canvasPainter = new CanvasPainter(_batch, _textures, texts);
         _windowState = new WindowStateWatch(Window.Handle);
-        World.Device.Clipboard = new SdlClipboard(World.Log);
-        World.Device.DefaultVibration = _rumble;
+        _inputWatch = new SdlInputWatch();
+        DesktopServices.InstallWindowServices(World, _rumble);
         _audio = MixerStream.TryOpen(World.Audio.Render, Startup?.SoundFailure, out string? failure);
         if (_audio is null)
             World.Log.Warning($"{NoAudioWarning} ({failure})");
+        _frameStats = OpenFrameStats(_options.FrameStatsPath);
+        _pacer = new FramePacer(DisplayRefresh.Of(Window.Handle));
+    }
+
+    private FrameStats? OpenFrameStats(string? path)
+    {
+        if (path is null)
+            return null;
+        try
+        {
+            return new FrameStats(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Warning($"{NoFrameStatsWarning} {path}: {error.Message}");
+            return null;
+        }
     }
 
     protected override void Update(GameTime gameTime)
+    {
+        _frameStats?.BeginUpdate();
+        StepFrame(gameTime);
+        _frameStats?.EndUpdate();
+    }
+
+    private void StepFrame(GameTime gameTime)
     {
         if (_quitSignalled)
         {
@@ -122,7 +152,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         Resume();
         SyncScreen();
-        PointerReader.FeedInto(World.Input, Window, World.Screen.Height);
+        TakeInput(realSeconds);
         World.Step(_options.FixedDeltaTime ?? realSeconds);
         _framesStepped++;
         _audio?.TopUp();
@@ -131,8 +161,20 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
+    /// <summary>The gamepads as the game reads them; <see cref="PadReader.LastUsedPad"/> is the one the player holds.</summary>
+    public PadReader Pads { get; } = new();
+
+    /// <summary>The pointer and key events since the last frame, and the pads as they are now.</summary>
+    private void TakeInput(float realSeconds)
+    {
+        while (_inputWatch!.TryTake(out SdlInput input))
+            _inputReader.Apply(input, World);
+        Pads.FeedInto(World.Keys, realSeconds);
+    }
+
     protected override void Draw(GameTime gameTime)
     {
+        _frameStats?.BeginDraw();
         var screen = World.Screen;
         IReadOnlyList<UiDrawItem> ui = UiDrawList.Collect(World.Scene);
         // Under a full-screen opaque panel (the main menu) neither the world nor the UI before it shows.
@@ -149,6 +191,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _canvasPainter!.Draw(ui, firstShown);
         _batch.End();
         base.Draw(gameTime);
+        _frameStats?.EndDraw(_batch.DrawCalls, _batch.Quads);
         AfterDraw?.Invoke(this);
         TakeScreenshotWhenDue();
     }
@@ -156,9 +199,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        _pacer?.WaitForNextFrame();
         if (_presentedOnce)
             return;
         _presentedOnce = true;
+        _frameStats?.Start();
         if (Environment.GetEnvironmentVariable(FirstFrameMarkerVariable) == "1")
             Console.Out.WriteLine($"{FirstFrameMarker} {Stopwatch.GetTimestamp()}");
     }
@@ -224,7 +269,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             foreach (PosixSignalRegistration signal in _quitSignals)
                 signal.Dispose();
             _audio?.Dispose();
+            _frameStats?.Dispose();
             _windowState?.Dispose();
+            _inputWatch?.Dispose();
             _textures?.Dispose();
             _batch?.Dispose();
         }

@@ -23,6 +23,11 @@ public static class SceneRunner
     /// <summary>The real game, with PLAY pressed on the menu at the first drawn frame.</summary>
     public const string GamePlayScene = "game-play";
 
+    /// <summary>The real game on its menu, reporting what the input tests need (see <see cref="InputProbe"/>).</summary>
+    public const string GameProbeScene = "game-probe";
+    /// <summary>As <see cref="GameProbeScene"/>, in a surge run started at the first drawn frame.</summary>
+    public const string GameProbeRunScene = "game-probe-run";
+
     /// <summary>The main menu's PLAY button, where a player starts a surge run.</summary>
     public const string PlayButtonPath = "Raridera/Canvas/MainMenu/Button_PLAY";
 
@@ -46,6 +51,7 @@ public static class SceneRunner
         {
             GameFocusScene => FocusAfterBoot(),
             GamePlayScene => PressPlayOnce(),
+            GameProbeScene or GameProbeRunScene => ProbeAfterBoot(scene == GameProbeRunScene),
             _ when scene.StartsWith(GameSoundScene, StringComparison.Ordinal) => PlayAtFrame(scene[GameSoundScene.Length..]),
             _ => _ => { },
         };
@@ -82,6 +88,12 @@ public static class SceneRunner
     {
         FocusScript? script = null;
         return host => (script ??= new FocusScript()).AfterDraw(host);
+    }
+
+    private static Action<DesktopHost> ProbeAfterBoot(bool inRun)
+    {
+        InputProbe? probe = null;
+        return host => (probe ??= new InputProbe(inRun)).AfterDraw(host);
     }
 
     private static Action<DesktopHost> PressPlayOnce()

@@ -37,6 +37,12 @@ public sealed class QuadBatch : IDisposable
 
     public GraphicsDevice Device => _device;
 
+    /// <summary>Draw calls issued since the last <see cref="Begin"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Quads drawn since the last <see cref="Begin"/>.</summary>
+    public int Quads { get; private set; }
+
     /// <summary>Starts a pass whose vertex positions are in a screen of <paramref name="width"/> × <paramref name="height"/>, y up, stretched over the viewport.</summary>
     public void Begin(float width, float height)
     {
@@ -46,6 +52,8 @@ public sealed class QuadBatch : IDisposable
             * Matrix.CreateTranslation(0f, viewport.Height, 0f);
         _quadCount = 0;
         _texture = null;
+        DrawCalls = 0;
+        Quads = 0;
     }
 
     /// <summary>Adds one quad; corners in the pass's coordinates, in the order bottom-left, bottom-right, top-right, top-left.</summary>
@@ -95,7 +103,9 @@ public sealed class QuadBatch : IDisposable
             // After Apply, which binds the effect's own texture slot.
             _device.Textures[0] = _texture;
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quadCount * 4, _indices, 0, _quadCount * 2);
+            DrawCalls++;
         }
+        Quads += _quadCount;
         _quadCount = 0;
     }
 

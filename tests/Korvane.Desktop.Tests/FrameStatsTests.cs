@@ -1,0 +1,81 @@
+using System.Text.RegularExpressions;
+using Korvane.Desktop.Diagnostics;
+
+namespace Korvane.Desktop.Tests;
+
+/// <summary>The --frame-stats file: its lines as written by the recorder, and as the real game writes them.</summary>
+[Collection(WindowCollection.Name)]
+public sealed partial class FrameStatsTests : IDisposable
+{
+    private readonly TestDisplay _display;
+    private readonly string _folder = Directory.CreateTempSubdirectory("raridera-stats-").FullName;
+
+    public FrameStatsTests(TestDisplay display) => _display = display;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [GeneratedRegex(@"^# gc0=\d+ gc1=\d+ gc2=\d+$")]
+    private static partial Regex CollectionsLine();
+
+    [Fact]
+    public void Only_frames_after_the_first_presented_one_are_written_numbered_from_one()
+    {
+        string path = Path.Combine(_folder, "sub", "stats.csv");
+        using (var stats = new FrameStats(path))
+        {
+            Frame(stats, drawCalls: 7, quads: 70);
+            stats.Start();
+            Frame(stats, drawCalls: 3, quads: 12);
+            Frame(stats, drawCalls: 4, quads: 16);
+        }
+        string[] lines = File.ReadAllLines(path);
+        Assert.Equal(FrameStats.Header, lines[0]);
+        Assert.Equal(4, lines.Length);
+        Assert.Equal([("1", "3", "12"), ("2", "4", "16")], lines[1..3].Select(l => l.Split(',')).Select(f => (f[0], f[3], f[4])));
+        Assert.All(lines[1..3], l => Assert.True(l.Split(',').Skip(1).All(f => long.Parse(f) >= 0), l));
+        Assert.Matches(CollectionsLine(), lines[3]);
+    }
+
+    [Fact]
+    public void The_bytes_a_frame_allocates_on_the_main_thread_are_counted()
+    {
+        string path = Path.Combine(_folder, "stats.csv");
+        using (var stats = new FrameStats(path))
+        {
+            stats.Start();
+            stats.BeginUpdate();
+            GC.KeepAlive(new byte[100_000]);
+            stats.EndUpdate();
+            stats.BeginDraw();
+            stats.EndDraw(1, 1);
+        }
+        long allocated = long.Parse(File.ReadAllLines(path)[1].Split(',')[5]);
+        Assert.InRange(allocated, 100_000, 101_000);
+    }
+
+    [Fact]
+    public void The_game_writes_its_frames_with_a_screenshot_run()
+    {
+        string csv = Path.Combine(_folder, "game.csv");
+        var outcome = ChildWindow.Run(_display, null, [
+            SceneRunner.GamePlayScene, "0", "-",
+            "--fixed-dt", "0.016", "--frames", "12", "--screenshot", Path.Combine(_folder, "shot.png"),
+            "--data-dir", Path.Combine(_folder, "data"), "--frame-stats", csv]);
+        Assert.True(outcome.ExitCode == 0, $"game failed ({outcome.ExitCode}): {outcome.Errors}");
+        string[] lines = File.ReadAllLines(csv);
+        Assert.Equal(FrameStats.Header, lines[0]);
+        Assert.Matches(CollectionsLine(), lines[^1]);
+        string[][] frames = lines[1..^1].Select(l => l.Split(',')).ToArray();
+        Assert.InRange(frames.Length, 8, 11);
+        Assert.Equal(Enumerable.Range(1, frames.Length).Select(n => n.ToString()), frames.Select(f => f[0]));
+        Assert.All(frames, f => Assert.True(int.Parse(f[3]) > 0 && int.Parse(f[4]) > 0, string.Join(',', f)));
+    }
+
+    private static void Frame(FrameStats stats, int drawCalls, int quads)
+    {
+        stats.BeginUpdate();
+        stats.EndUpdate();
+        stats.BeginDraw();
+        stats.EndDraw(drawCalls, quads);
+    }
+}

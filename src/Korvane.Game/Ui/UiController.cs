@@ -41,6 +41,7 @@ public sealed partial class UiController : Component
         BuildLevelUp();
         BuildDailyHud();
         BuildDailyCard();
+        AddFocusNavigator();
         ShowMenu();
         if (!_game.Save.tutorialSeen)
             ShowHowTo();

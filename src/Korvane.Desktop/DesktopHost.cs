@@ -105,8 +105,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _canvasPainter = new CanvasPainter(_batch, _textures, texts);
         _windowState = new WindowStateWatch(Window.Handle);
         _inputWatch = new SdlInputWatch();
-        World.Device.Clipboard = new SdlClipboard(World.Log);
-        World.Device.DefaultVibration = _rumble;
+        DesktopServices.InstallWindowServices(World, _rumble);
         _audio = MixerStream.TryOpen(World.Audio.Render, Startup?.SoundFailure, out string? failure);
         if (_audio is null)
             World.Log.Warning($"{NoAudioWarning} ({failure})");

@@ -7,6 +7,7 @@ namespace Korvane.Engine;
 public sealed class World
 {
     private static World? _current;
+    private Preferences? _preferences;
 
     public World(WorldOptions options)
     {
@@ -19,8 +20,8 @@ public sealed class World
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Audio = new AudioMixer(Clock);
         Resources = new ResourceLoader(options.ArtPath, Log);
-        Device = new Device();
         DataPath = options.DataPath;
+        Device = new Device(() => Preferences);
         Scene = new Scene(this);
         _current = this;
     }
@@ -51,6 +52,9 @@ public sealed class World
             return field;
         }
     }
+
+    /// <summary>The one preferences file of the data folder, read on first use; every member's owner shares it.</summary>
+    public Preferences Preferences => _preferences ??= Preferences.Load(DataPath);
 
     public bool QuitRequested { get; private set; }
 

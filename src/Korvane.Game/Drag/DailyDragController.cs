@@ -25,5 +25,7 @@ public sealed class DailyDragController : PieceDrag
 
     protected override Piece? PieceAt(int slot) => _game!.Session!.Tray[slot];
 
+    protected override int SlotCount => _game!.Session!.Tray.Count;
+
     protected override bool Place(int slot, int x, int y) => _game!.TryPlace(slot, x, y);
 }

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Korvane.Desktop.Platform;
+
+/// <summary>
+/// Never more frames than the display shows. Where vsync works the present already waits for the
+/// display and the pacer finds its period over; where it has no effect (a virtual display, a driver
+/// that ignores the swap interval) the game would draw as fast as it can on several cores, so the
+/// pacer sleeps out the rest of the period. It sleeps, never spins, and only measures from the last
+/// frame's start, so a late frame is not followed by a burst of quick ones.
+/// </summary>
+public sealed class FramePacer
+{
+    private readonly long _periodTicks;
+    private readonly Func<long> _now;
+    private readonly Action<long> _sleepTicks;
+    private long _lastStart = long.MinValue;
+
+    public FramePacer(int refreshHz)
+        : this(refreshHz, Stopwatch.GetTimestamp, SleepTicks)
+    {
+    }
+
+    /// <param name="now">the time in <see cref="Stopwatch"/> ticks</param>
+    /// <param name="sleepTicks">sleeps about that many ticks</param>
+    public FramePacer(int refreshHz, Func<long> now, Action<long> sleepTicks)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(refreshHz);
+        _periodTicks = Stopwatch.Frequency / refreshHz;
+        _now = now;
+        _sleepTicks = sleepTicks;
+    }
+
+    /// <summary>Called once a frame is presented: returns when the next one may start.</summary>
+    public void WaitForNextFrame()
+    {
+        long now = _now();
+        if (_lastStart != long.MinValue)
+        {
+            long remaining = _lastStart + _periodTicks - now;
+            if (remaining > 0)
+            {
+                _sleepTicks(remaining);
+                now = _now();
+            }
+        }
+        _lastStart = now;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "nanosleep")]
+    private static extern int NanoSleep(in TimeSpec duration, IntPtr remaining);
+
+    private static readonly bool PreciseSleep = OperatingSystem.IsLinux();
+
+    /// <summary>Thread.Sleep counts whole milliseconds, a sixteenth of a 60 Hz frame; nanosleep keeps the period.</summary>
+    private static void SleepTicks(long ticks)
+    {
+        long nanoseconds = ticks * 1_000_000_000 / Stopwatch.Frequency;
+        if (PreciseSleep)
+        {
+            try
+            {
+                NanoSleep(new TimeSpec { Seconds = nanoseconds / 1_000_000_000, Nanoseconds = nanoseconds % 1_000_000_000 }, IntPtr.Zero);
+                return;
+            }
+            catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // No nanosleep to be had: whole milliseconds below will do.
+            }
+        }
+        Thread.Sleep(TimeSpan.FromTicks(ticks * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+    }
+}

@@ -87,6 +87,8 @@ public sealed class ArtTour
         new("daily-in-progress", g =>
         {
             g.Ui.ShowMenu();
+            // The menu asks the reminder question the run's end held back.
+            g.Ui.OnReminderNotNow();
             g.Ui.OnPlayDaily(() => g.Daily.StartAttempt(_ => new DailySession(Deal("dot", "sq3", "sq3"), Checkerboard())));
             g.Ui.ShowDailyEntry();
         }, 4),

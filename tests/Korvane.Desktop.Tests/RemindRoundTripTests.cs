@@ -119,6 +119,27 @@ public sealed class RemindRoundTripTests : IDisposable
         Assert.True(verify.ExitCode == 0, verify.Output);
     }
 
+    /// <summary>A game never allowed to remind (a test, a second data folder) leaves the units of an allowed one alone.</summary>
+    [Fact]
+    public void A_game_without_consent_leaves_the_unit_folder_as_it_found_it()
+    {
+        ReturningPlayer.Prepare(DataDir);
+        string units = Directory.CreateDirectory(Path.Combine(_folder, "config", "systemd", "user")).FullName;
+        File.WriteAllText(Path.Combine(units, SystemdUnits.TimerName), "kept");
+
+        var outcome = ChildWindow.Run(_display, new Dictionary<string, string>
+        {
+            ["XDG_CONFIG_HOME"] = Path.Combine(_folder, "config"),
+            ["DBUS_SESSION_BUS_ADDRESS"] = _bus.Address,
+        }, SceneRunner.GamePlayScene, "0", "-", "--fixed-dt", "0.016", "--frames", "6",
+            "--screenshot", Path.Combine(_folder, "shot.png"), "--data-dir", DataDir);
+
+        Assert.True(outcome.ExitCode == 0, outcome.Errors);
+        Assert.Equal([Path.Combine(units, SystemdUnits.TimerName)], Directory.GetFileSystemEntries(units));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(units, SystemdUnits.TimerName)));
+        Assert.DoesNotContain("[Notifications]", outcome.Errors, StringComparison.Ordinal);
+    }
+
     private (int ExitCode, string Output) Remind(string? bus = null)
     {
         var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Raridera"))

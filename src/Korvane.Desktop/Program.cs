@@ -39,6 +39,8 @@ public static class Program
     {
         using DesktopHost host = Launch(options, args);
         host.Run();
+        // The last save may still be on its way to the disk.
+        SaveSystem.Flush();
         return 0;
     }
 
@@ -61,7 +63,9 @@ public static class Program
                 // First, so that compiling ahead starts early; and here, as reading the profile
                 // would hold up the main thread on its way to making the window.
                 string? noProfile = StartupProfile.Begin(dataFolder);
-                var world = new World(new WorldOptions(dataFolder, options.ArtDir, options.Width, options.Height));
+                // Next, as its pictures are painted on the thread pool while the rest is made.
+                BuiltinArt? art = options.NoBuiltinArt ? null : new BuiltinArt();
+                var world = new World(new WorldOptions(dataFolder, options.ArtDir, options.Width, options.Height, art));
                 if (noProfile is not null)
                     world.Log.Info($"{NoStartupProfile} ({noProfile})");
                 DesktopServices.InstallNotifications(world, options.DataDir);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Korvane.Desktop.Text;
 using Korvane.Engine;
 
@@ -23,6 +22,8 @@ public static class SceneRunner
     public const string GameFocusScene = "game-focus";
     /// <summary>The real game, with PLAY pressed on the menu at the first drawn frame.</summary>
     public const string GamePlayScene = "game-play";
+    /// <summary>The real game walked through its screens ("game-tour:WALK:FOLDER", see <see cref="ArtTour"/>), a picture of each in the folder.</summary>
+    public const string GameTourScene = "game-tour:";
 
     /// <summary>The real game on its menu, reporting what the input tests need (see <see cref="InputProbe"/>).</summary>
     public const string GameProbeScene = "game-probe";
@@ -35,7 +36,8 @@ public static class SceneRunner
     private const int GameSoundFrame = 10;
 
     /// <summary>
-    /// args: scene name; seconds to run (0: until the host exits by itself); a window size WxH to
+    /// args: scene name; seconds of game time to run, on the world's clock, which a slow start or a busy
+    /// machine does not eat into (0: until the host exits by itself); a window size WxH to
     /// resize to after the second frame, as a player dragging the border would ("-": none); then host options.
     /// </summary>
     public static int Main(string[] args)
@@ -53,16 +55,16 @@ public static class SceneRunner
             GamePlayScene => PressPlayOnce(),
             GameProbeScene or GameProbeRunScene => ProbeAfterBoot(scene == GameProbeRunScene),
             _ when scene.StartsWith(GameSoundScene, StringComparison.Ordinal) => PlayAtFrame(scene[GameSoundScene.Length..]),
+            _ when scene.StartsWith(GameTourScene, StringComparison.Ordinal) => Tour(scene[GameTourScene.Length..]),
             _ => _ => { },
         };
-        var clock = Stopwatch.StartNew();
         string[] resize = args[2] == "-" ? [] : args[2].Split('x');
         host.AfterDraw = h =>
         {
             if (resize.Length == 2 && h.FramesStepped == 2)
                 Platform.SdlNative.SetWindowSize(h.Window.Handle, int.Parse(resize[0]), int.Parse(resize[1]));
             script(h);
-            if (seconds > 0 && clock.Elapsed.TotalSeconds >= seconds)
+            if (seconds > 0 && World.Current.Clock.TimeSinceStart >= seconds)
                 h.Exit();
         };
         host.Run();
@@ -112,6 +114,19 @@ public static class SceneRunner
     /// <summary>Presses PLAY as the menu's dispatcher does when a player taps it.</summary>
     public static void PressPlay() =>
         World.Current.Scene.Find(PlayButtonPath)!.GetComponent<Korvane.Engine.UiButton>()!.Click();
+
+    private static Action<DesktopHost> Tour(string walkAndFolder)
+    {
+        int colon = walkAndFolder.IndexOf(':');
+        var tour = new ArtTour(walkAndFolder[..colon]);
+        string folder = walkAndFolder[(colon + 1)..];
+        return host =>
+        {
+            tour.AfterFrame(stop => Rendering.ScreenCapture.SavePng(host.GraphicsDevice, Path.Combine(folder, stop + ".png")));
+            if (tour.Done)
+                host.Exit();
+        };
+    }
 
     private static Action<DesktopHost> PlayAtFrame(string sound)
     {

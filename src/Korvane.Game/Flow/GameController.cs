@@ -323,7 +323,7 @@ public sealed class GameController : Component
     private void HandleRunEnded()
     {
         GameSession session = Session!;
-        Save.gamesCompleted += 1;
+        Save.AddCompletedGame();
         bool newBestScore = session.Score > Save.bestScore;
         if (newBestScore)
             Save.bestScore = session.Score;
@@ -334,6 +334,8 @@ public sealed class GameController : Component
         SaveSystem.FromStreakTracker(Save, Streaks);
         SaveSystem.Save(Save);
 
+        // The frame is no longer warned each frame, so it would keep the last pulse's tint.
+        _board.SetSurgeWarning(0f);
         _board.PlayGameOverSweep(session.Grid);
         if (newBestTime)
             _board.PlayCelebration();

@@ -32,6 +32,11 @@ public static class Program
         }
         if (options.Remind)
             return RemindMode.Run(options, args);
+        if (DisplayCheck.Missing(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 1;
+        }
         return RunWindow(options, args);
     }
 

@@ -11,6 +11,13 @@ namespace Korvane.Desktop.Text;
 /// </summary>
 public sealed class TextMetrics : ITextMeasurer
 {
+    /// <summary>
+    /// The largest size glyphs are rasterised at: a text shown larger (a very large window) is drawn
+    /// from these glyphs, scaled. Half an atlas page leaves room for the tallest glyph with its padding;
+    /// a glyph larger than a page could not be placed in the atlas at all.
+    /// </summary>
+    public const int MaxGlyphPixels = FontLibrary.AtlasPageSide / 2;
+
     private readonly FontLibrary _fonts;
 
     public TextMetrics(FontLibrary fonts) => _fonts = fonts;
@@ -42,7 +49,7 @@ public sealed class TextMetrics : ITextMeasurer
             return null;
         UiRect? rect = text.Object.GetComponent<UiRect>();
         float screenScale = rect is null ? 1f : ScaleOf(rect.LocalToScreen);
-        int pixels = Math.Max(1, (int)MathF.Round(text.FontSize * screenScale));
+        int pixels = Math.Clamp((int)MathF.Round(text.FontSize * screenScale), 1, MaxGlyphPixels);
         return new SizedFont(choice, choice.System.GetFont(pixels), pixels / (float)text.FontSize);
     }
 

@@ -39,6 +39,8 @@ public static class Program
     {
         using DesktopHost host = Launch(options, args);
         host.Run();
+        // The last save may still be on its way to the disk.
+        SaveSystem.Flush();
         return 0;
     }
 

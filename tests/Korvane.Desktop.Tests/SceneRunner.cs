@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Korvane.Desktop.Text;
 using Korvane.Engine;
 
@@ -35,7 +34,8 @@ public static class SceneRunner
     private const int GameSoundFrame = 10;
 
     /// <summary>
-    /// args: scene name; seconds to run (0: until the host exits by itself); a window size WxH to
+    /// args: scene name; seconds of game time to run, on the world's clock, which a slow start or a busy
+    /// machine does not eat into (0: until the host exits by itself); a window size WxH to
     /// resize to after the second frame, as a player dragging the border would ("-": none); then host options.
     /// </summary>
     public static int Main(string[] args)
@@ -55,14 +55,13 @@ public static class SceneRunner
             _ when scene.StartsWith(GameSoundScene, StringComparison.Ordinal) => PlayAtFrame(scene[GameSoundScene.Length..]),
             _ => _ => { },
         };
-        var clock = Stopwatch.StartNew();
         string[] resize = args[2] == "-" ? [] : args[2].Split('x');
         host.AfterDraw = h =>
         {
             if (resize.Length == 2 && h.FramesStepped == 2)
                 Platform.SdlNative.SetWindowSize(h.Window.Handle, int.Parse(resize[0]), int.Parse(resize[1]));
             script(h);
-            if (seconds > 0 && clock.Elapsed.TotalSeconds >= seconds)
+            if (seconds > 0 && World.Current.Clock.TimeSinceStart >= seconds)
                 h.Exit();
         };
         host.Run();

@@ -6,6 +6,7 @@ using Korvane.Desktop.Platform;
 using Korvane.Desktop.Rendering;
 using Korvane.Desktop.Text;
 using Korvane.Engine;
+using Korvane.Game;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -38,6 +39,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private WindowStateWatch? _windowState;
     private SdlInputWatch? _inputWatch;
     private readonly InputReader _inputReader = new();
+    private readonly ReplayControls _replayControls = new();
+    private ReplayDriver? _replay;
     private bool _wasActive = true;
     private int _framesStepped;
     private bool _presentedOnce;
@@ -92,6 +95,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _world = Startup.World;
         }
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
+        _replay = _world?.Scene.FindFirst<ReplayDriver>();
         base.Initialize();
         SyncScreen();
     }
@@ -152,13 +156,42 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         Resume();
         SyncScreen();
-        TakeInput(realSeconds);
-        World.Step(_options.FixedDeltaTime ?? realSeconds);
-        _framesStepped++;
+        if (_replay is not null)
+            StepReplay(_replay, _options.FixedDeltaTime ?? realSeconds);
+        else
+        {
+            TakeInput(realSeconds);
+            World.Step(_options.FixedDeltaTime ?? realSeconds);
+            _framesStepped++;
+        }
         _audio?.TopUp();
         if (World.QuitRequested)
             Exit();
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// A replay takes only its own keys, and plays the recorded frames with their recorded times, as many per window
+    /// frame as its speed; once they are played the game goes on in the window's time until Escape.
+    /// </summary>
+    private void StepReplay(ReplayDriver replay, float afterwards)
+    {
+        while (_inputWatch!.TryTake(out SdlInput input))
+            _replayControls.Apply(input);
+        if (_replayControls.QuitAsked)
+        {
+            Exit();
+            return;
+        }
+        replay.ShowStatus(_replayControls.Speed, _replayControls.Paused);
+        if (_replayControls.Paused)
+            return;
+        int frames = replay.Playing ? _replayControls.Speed : 1;
+        for (int i = 0; i < frames; i++)
+        {
+            World.Step(replay.NextFrameTime(afterwards));
+            _framesStepped++;
+        }
     }
 
     /// <summary>The gamepads as the game reads them; <see cref="PadReader.LastUsedPad"/> is the one the player holds.</summary>

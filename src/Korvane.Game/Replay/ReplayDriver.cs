@@ -18,6 +18,11 @@ public sealed class ReplayDriver : Component
 
     private const int PanelFontSize = 46;
 
+    // Low on the screen, between the tray and the fuse bar, clear of the HUD's time and score.
+    private static readonly Vector2 StatusAnchor = new(0.5f, 0f);
+    private static readonly Vector2 StatusPosition = new(0f, 300f);
+    private static readonly Vector2 StatusSize = new(700f, 70f);
+
     private Recording _recording = null!;
     private GameBootstrap _game = null!;
     private RunRecorder _recorder = null!;
@@ -99,7 +104,7 @@ public sealed class ReplayDriver : Component
             save.dailyBestScore = header.BestScore;
             _game.Ui.OnPlayDaily(() => _game.Daily.StartAttempt(_ => DailySession.CreateForDay(header.Day), recorded: true));
         }
-        _status = _game.Ui.MakeText(_game.Ui.MakeContainer("ReplayStatus"), "REPLAY", 40, new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(700f, 70f));
+        _status = _game.Ui.MakeText(_game.Ui.MakeContainer("ReplayStatus"), "REPLAY", 40, StatusAnchor, StatusPosition, StatusSize);
         Match(0);
     }
 
@@ -193,7 +198,9 @@ public sealed class ReplayDriver : Component
             return;
         }
         Finished = true;
-        ShowCard("REPLAY ENDED", $"{DescribeResult(want)}\n\nEsc to quit");
+        string level = want.Level is { } l ? string.Format(CultureInfo.CurrentCulture, "   \u00B7   Level {0}", l) : "";
+        ShowCard("REPLAY ENDED", string.Format(CultureInfo.CurrentCulture, "Score {0:N0}\nTime {1}{2}\n\nEsc to quit",
+            want.Score, UiController.FormatTime(want.Seconds), level));
     }
 
     private void Part(int frame, string what)

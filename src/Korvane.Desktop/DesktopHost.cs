@@ -187,7 +187,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_replayControls.Paused)
             return;
         int frames = replay.Playing ? _replayControls.Speed : 1;
-        for (int i = 0; i < frames; i++)
+        // A screenshot is of its very frame, whatever the speed.
+        for (int i = 0; i < frames && !(_options.ScreenshotPath is not null && _framesStepped >= _options.Frames); i++)
         {
             World.Step(replay.NextFrameTime(afterwards));
             _framesStepped++;

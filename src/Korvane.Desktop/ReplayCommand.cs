@@ -44,11 +44,11 @@ public static class ReplayCommand
         {
             using DesktopHost host = Program.Launch(options with { DataDir = folder }, args, recording);
             host.Run();
-            SaveSystem.Flush();
             return 0;
         }
         finally
         {
+            SaveSystem.Flush();
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -23,6 +23,10 @@ public sealed class ReplayDriver : Component
     private static readonly Vector2 StatusPosition = new(0f, 300f);
     private static readonly Vector2 StatusSize = new(700f, 70f);
 
+    // Below the board, over the tray: the board's last state stays in sight beside the result.
+    private static readonly Vector2 CardSize = new(960f, 600f);
+    private static readonly Vector2 CardPosition = new(0f, -560f);
+
     private Recording _recording = null!;
     private GameBootstrap _game = null!;
     private RunRecorder _recorder = null!;
@@ -102,6 +106,8 @@ public sealed class ReplayDriver : Component
         else
         {
             save.dailyBestScore = header.BestScore;
+            // As the player comes to it: the menu's DAILY PUZZLE card first, then its PLAY DAILY.
+            _game.Ui.ShowDailyEntry();
             _game.Ui.OnPlayDaily(() => _game.Daily.StartAttempt(_ => DailySession.CreateForDay(header.Day), recorded: true));
         }
         _status = _game.Ui.MakeText(_game.Ui.MakeContainer("ReplayStatus"), "REPLAY", 40, StatusAnchor, StatusPosition, StatusSize);
@@ -215,9 +221,10 @@ public sealed class ReplayDriver : Component
     {
         _status?.Object.SetActive(false);
         UiController ui = _game.Ui;
-        SceneObject card = ui.MakeCardPanel("ReplayResult", new Vector2(960f, 720f));
-        ui.MakeText(card, title, 72, UiRect.Centre, new Vector2(0f, 220f), new Vector2(900f, 120f)).Color = Theme.Accent;
-        UiText text = ui.MakeText(card, detail, PanelFontSize, UiRect.Centre, new Vector2(0f, -60f), new Vector2(880f, 420f));
+        SceneObject card = ui.MakeCardPanel("ReplayResult", CardSize);
+        card.GetComponent<UiRect>()!.AnchoredPosition = CardPosition;
+        ui.MakeText(card, title, 72, UiRect.Centre, new Vector2(0f, 190f), new Vector2(900f, 120f)).Color = Theme.Accent;
+        UiText text = ui.MakeText(card, detail, PanelFontSize, UiRect.Centre, new Vector2(0f, -50f), new Vector2(880f, 360f));
         text.Bold = false;
     }
 

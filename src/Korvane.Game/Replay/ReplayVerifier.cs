@@ -46,6 +46,8 @@ public static class ReplayVerifier
         }
         finally
         {
+            // The replayed game's last save may still be on its way into the folder.
+            SaveSystem.Flush();
             Directory.Delete(folder, recursive: true);
         }
     }

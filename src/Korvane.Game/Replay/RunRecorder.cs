@@ -131,6 +131,8 @@ public sealed class RunRecorder : Component
     private void Begin(ReplayHeader header)
     {
         Stop();
+        // The effects' own randomness (shards, shakes) is drawn from the run's seed, so a replay shows the same ones.
+        EngineRandom.Seed(unchecked((int)header.PieceSeed ^ (int)(header.PieceSeed >> 32)));
         Header = header;
         Frame = 0;
         Result = null;

@@ -6,7 +6,7 @@ namespace Korvane.Game.Tests.Replay;
 
 /// <summary>
 /// Runs played through the whole game headless by a scripted player, as the recorder writes them: a surge run with
-/// clears, a Bomb, a Golden piece, double score, level-ups with a shield taken, a reroll, shielded fuses and a revive;
+/// clears, a Bomb, a Golden piece, double score, level-ups (a shield taken at the first), a reroll, a shielded fuse and a revive;
 /// and a daily attempt to its end.
 /// </summary>
 internal static class RecordedRuns
@@ -14,7 +14,11 @@ internal static class RecordedRuns
     /// <summary>With <see cref="ClearingPlayer"/>, the pieces of this seed reach combo 7 and both specials in 117 drops.</summary>
     public const ulong SurgeSeed = 55;
     public const int DropsWithEverySpecial = 117;
-    public const int FramesPerDrop = 20;
+    public const int FramesPerDrop = 10;
+    public const int DropsAfterRevive = 6;
+
+    /// <summary>Set to a folder, the recordings of these runs are copied there (how bench/replays is made).</summary>
+    public const string CopyToVariable = "RARIDERA_COPY_REPLAYS";
 
     public sealed record Played(string Text, ReplayResult Result);
 
@@ -22,13 +26,15 @@ internal static class RecordedRuns
     {
         using GameRig rig = GameRig.Start(folder);
         rig.Ui.OnPlay(() => rig.Game.StartRun(SurgeSeed, SurgeSeed ^ 0x9E3779B97F4A7C15UL));
-        bool bomb = false, golden = false, doubled = false;
+        bool bomb = false, golden = false, doubled = false, shielded = false;
         for (int drops = 0; drops < DropsWithEverySpecial;)
         {
             rig.Host.Step(FramesPerDrop);
+            // The first offer is taken, the later ones skipped, so the run does not wait out a fuse per shield.
             if (rig.Host.Find(UiPaths.LevelUp).ActiveSelf)
             {
-                rig.Host.Click(UiPaths.WatchAdButton);
+                rig.Host.Click(shielded ? UiPaths.SkipButton : UiPaths.WatchAdButton);
+                shielded = true;
                 continue;
             }
             ChaosEventType? special = rig.Session.SpecialEffectAt(0);
@@ -45,15 +51,21 @@ internal static class RecordedRuns
         rig.Host.Step(FramesPerDrop);
         rig.Host.Click(UiPaths.RerollButton);
         Assert.True(rig.Session.RerollUsed);
-        // No more drops: the banked shields take the next fuses, then the run ends; it is revived once and ends again.
+        // No more drops: the banked shield takes the next fuse, then the run ends; it is revived once and ends again.
         rig.StepUntil(() => rig.Session.IsOver, maxSeconds: 120);
         Assert.True(rig.ReviveFromGameOver());
+        for (int i = 0; i < DropsAfterRevive; i++)
+        {
+            rig.Host.Step(FramesPerDrop);
+            var (x, y) = ClearingPlayer.Choose(rig.Session.Grid, rig.Session.Tray[0]!);
+            Assert.True(rig.Game.TryPlace(0, x, y));
+        }
         rig.StepUntil(() => rig.Session.IsOver, maxSeconds: 60);
         rig.Host.Step(FramesPerDrop);
         GameSession session = rig.Session;
         var result = new ReplayResult(session.Score, session.ElapsedSeconds, session.Level);
         RunRecorder.Instance!.WaitForWrites();
-        return new Played(File.ReadAllText(ReplayFile(folder, RunRecorder.LastSurgeFile)), result);
+        return new Played(Kept(folder, RunRecorder.LastSurgeFile, "surge-every-special.jsonl"), result);
     }
 
     public static Played Daily(TempFolder folder)
@@ -73,7 +85,15 @@ internal static class RecordedRuns
             Assert.True(rig.Daily.TryPlace(slot, x, y));
         }
         RunRecorder.Instance!.WaitForWrites();
-        return new Played(File.ReadAllText(ReplayFile(folder, RunRecorder.LastDailyFile)), new ReplayResult(rig.DailySession.Score, seconds, null));
+        return new Played(Kept(folder, RunRecorder.LastDailyFile, "daily-to-the-end.jsonl"), new ReplayResult(rig.DailySession.Score, seconds, null));
+    }
+
+    private static string Kept(TempFolder folder, string name, string benchName)
+    {
+        string path = ReplayFile(folder, name);
+        if (Environment.GetEnvironmentVariable(CopyToVariable) is { Length: > 0 } copyTo)
+            File.Copy(path, Path.Combine(copyTo, benchName), overwrite: true);
+        return File.ReadAllText(path);
     }
 
     public static string ReplayFile(TempFolder folder, string name) => Path.Combine(folder.Path, RunRecorder.FolderName, name);

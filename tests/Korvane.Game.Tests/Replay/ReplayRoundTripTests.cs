@@ -93,5 +93,31 @@ public class ReplayRoundTripTests
         Assert.Contains(says, verdict.Message);
     }
 
+    /// <summary>The timedemo scenes kept in bench/replays still replay as recorded; after a change of the rules they are recorded anew.</summary>
+    [Fact]
+    public void TheBenchRecordings_ReplayAsRecorded()
+    {
+        string folder = BenchReplays();
+        string[] files = Directory.GetFiles(folder, "*.jsonl");
+
+        Assert.NotEmpty(files);
+        foreach (string file in files)
+        {
+            var verdict = ReplayVerifier.VerifyFile(file);
+            Assert.True(verdict.Matches, $"{Path.GetFileName(file)}: {verdict.Message}");
+        }
+    }
+
+    private static string BenchReplays()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            string candidate = Path.Combine(folder.FullName, "bench", "replays");
+            if (Directory.Exists(candidate))
+                return candidate;
+        }
+        throw new DirectoryNotFoundException("bench/replays is not above the test assembly");
+    }
+
     private static int FrameOf(string line) => int.Parse(Regex.Match(line, "\"frame\": (\\d+)").Groups[1].Value);
 }

@@ -28,7 +28,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly HostOptions _options;
     private World? _world;
-    private readonly GamepadRumble _rumble = new();
+    private readonly GamepadRumble _rumble;
     private QuadBatch? _batch;
     private TextureCache? _textures;
     private WorldPainter? _worldPainter;
@@ -57,6 +57,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private DesktopHost(HostOptions options)
     {
         _options = options;
+        _rumble = new GamepadRumble(() => Pads.LastUsedPad);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -204,7 +205,22 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         while (_inputWatch!.TryTake(out SdlInput input))
             _inputReader.Apply(input, World);
         Pads.FeedInto(World.Keys, realSeconds);
+        if (_inputReader.FullscreenToggleAsked)
+        {
+            _inputReader.FullscreenToggleAsked = false;
+            ToggleFullscreen();
+        }
     }
+
+    /// <summary>F11 and Alt+Enter: the desktop's own borderless fullscreen, so no display mode changes under the player.</summary>
+    public void ToggleFullscreen()
+    {
+        _graphics.HardwareModeSwitch = false;
+        _graphics.IsFullScreen = !_graphics.IsFullScreen;
+        _graphics.ApplyChanges();
+    }
+
+    public bool IsFullscreen => _graphics.IsFullScreen;
 
     protected override void Draw(GameTime gameTime)
     {

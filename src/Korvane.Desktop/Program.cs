@@ -32,17 +32,23 @@ public static class Program
         }
         if (options.Remind)
             return RemindMode.Run(options, args);
-        // Replayed without a window, a recording needs no display.
+        // Replayed without a window, a recording needs no display; one to watch is read before the display is asked for.
         if (options.VerifyReplayPath is { } verify)
             return ReplayCommand.Verify(verify);
-        if (DisplayCheck.Missing(Environment.GetEnvironmentVariable) is { } noDisplay)
-        {
-            Console.Error.WriteLine(noDisplay);
-            return 1;
-        }
         if (options.ReplayPath is { } replay)
             return ReplayCommand.Watch(options, args, replay);
+        if (NoDisplay())
+            return 1;
         return RunWindow(options, args);
+    }
+
+    /// <summary>True, with the reason on standard error, when there is no display to open a window on.</summary>
+    internal static bool NoDisplay()
+    {
+        if (DisplayCheck.Missing(Environment.GetEnvironmentVariable) is not { } noDisplay)
+            return false;
+        Console.Error.WriteLine(noDisplay);
+        return true;
     }
 
     private static int RunWindow(HostOptions options, string[] args)

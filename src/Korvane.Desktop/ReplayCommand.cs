@@ -38,6 +38,8 @@ public static class ReplayCommand
             Console.Error.WriteLine(error.Message);
             return Unreadable;
         }
+        if (Program.NoDisplay())
+            return 1;
         // The replay's game saves into a folder of its own, thrown away afterwards.
         string folder = Directory.CreateTempSubdirectory("raridera-replay-").FullName;
         try

@@ -8,7 +8,8 @@ namespace Korvane.Desktop.Tests;
 
 /// <summary>
 /// A recording of bench/replays played in the real window to its last frame: the window ends on the board the
-/// replay without a window ends on, cell for cell, beside the recorded result.
+/// replay without a window ends on, cell for cell, beside the recorded result (both without the built-in art, whose
+/// pictures the headless twin does not paint).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class ReplayWindowTests : IDisposable
@@ -42,7 +43,7 @@ public sealed class ReplayWindowTests : IDisposable
 
         using (var child = new LiveChild(_display, SceneRunner.GameReplayScene, "0", "-", "--size", $"{Width}x{Height}", "--fixed-dt", "0.016667",
             "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", png,
-            "--data-dir", Dir("window"), "--replay", file))
+            "--data-dir", Dir("window"), "--replay", file, "--no-builtin-art"))
         {
             // Four recorded frames a window frame, as the player asks with the 4 key, only to be quicker: the
             // screenshot is of the last frame at any speed.

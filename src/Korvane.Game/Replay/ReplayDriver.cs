@@ -132,7 +132,7 @@ public sealed class ReplayDriver : Component
                 }
                 if (got != wanted[_matched])
                 {
-                    Part(frame, $"the recording has {Describe(wanted[_matched])}, the replay {Describe(got)}");
+                    Part(frame, Difference(wanted[_matched], got));
                     return;
                 }
                 _compared++;
@@ -226,6 +226,29 @@ public sealed class ReplayDriver : Component
         ui.MakeText(card, title, 72, UiRect.Centre, new Vector2(0f, 190f), new Vector2(900f, 120f)).Color = Theme.Accent;
         UiText text = ui.MakeText(card, detail, PanelFontSize, UiRect.Centre, new Vector2(0f, -50f), new Vector2(880f, 360f));
         text.Bold = false;
+    }
+
+    private static string Difference(ReplayEvent wanted, ReplayEvent got)
+    {
+        if (wanted.Kind != ReplayEventKind.Check || got.Kind != ReplayEventKind.Check)
+            return $"the recording has {Describe(wanted)}, the replay {Describe(got)}";
+        StateCheck w = wanted.Check, g = got.Check;
+        var parts = new List<string>();
+        void Compare<T>(string name, T recorded, T replayed, Func<T, string> show)
+        {
+            if (!EqualityComparer<T>.Default.Equals(recorded, replayed))
+                parts.Add($"{name} {show(replayed)} where the recording has {show(recorded)}");
+        }
+        string Whole(int n) => n.ToString(CultureInfo.InvariantCulture);
+        Compare("score", w.Score, g.Score, Whole);
+        Compare("seconds", w.Seconds, g.Seconds, ReplayText.Number);
+        Compare("level", w.Level, g.Level, Whole);
+        Compare("combo", w.Combo, g.Combo, Whole);
+        Compare("shields", w.Shields, g.Shields, Whole);
+        Compare("board", w.Board, g.Board, b => b.ToString("x16", CultureInfo.InvariantCulture));
+        Compare("tray", w.Tray, g.Tray, t => t);
+        Compare("fuse", w.Fuse, g.Fuse, ReplayText.Number);
+        return "the replayed state has " + string.Join(", ", parts);
     }
 
     public static string DescribeResult(ReplayResult r) => r.Level is { } level

@@ -71,7 +71,7 @@ public class ReplayRoundTripTests
         Assert.False(verdict.Matches, verdict.Message);
         int named = int.Parse(Regex.Match(verdict.Message, "at frame (\\d+)").Groups[1].Value);
         Assert.InRange(named, 1, 1 + RunRecorder.CheckEveryFrames);
-        Assert.Contains("the state", verdict.Message);
+        Assert.Contains("the replayed state has seconds", verdict.Message);
     }
 
     [Theory]

@@ -41,6 +41,8 @@ public sealed partial class UiController : Component
         BuildLevelUp();
         BuildDailyHud();
         BuildDailyCard();
+        RememberBuiltPlaces();
+        FollowScreen();
         ShowMenu();
         if (!_game.Save.tutorialSeen)
             ShowHowTo();
@@ -140,6 +142,7 @@ public sealed partial class UiController : Component
 
     protected override void Update()
     {
+        FollowScreen();
         if (Pointer.BackPressed)
             HandleBackPressed();
         CountScoreUp();

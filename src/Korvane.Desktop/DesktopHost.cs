@@ -36,6 +36,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private FrameStats? _frameStats;
     private FramePacer? _pacer;
     private WindowStateWatch? _windowState;
+    private SdlInputWatch? _inputWatch;
+    private readonly InputReader _inputReader = new();
     private bool _wasActive = true;
     private int _framesStepped;
     private bool _presentedOnce;
@@ -102,8 +104,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _worldPainter = new WorldPainter(_batch, _textures);
         _canvasPainter = new CanvasPainter(_batch, _textures, texts);
         _windowState = new WindowStateWatch(Window.Handle);
-        World.Device.Clipboard = new SdlClipboard(World.Log);
-        World.Device.DefaultVibration = _rumble;
+        _inputWatch = new SdlInputWatch();
+        DesktopServices.InstallWindowServices(World, _rumble);
         _audio = MixerStream.TryOpen(World.Audio.Render, Startup?.SoundFailure, out string? failure);
         if (_audio is null)
             World.Log.Warning($"{NoAudioWarning} ({failure})");
@@ -150,7 +152,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         Resume();
         SyncScreen();
-        PointerReader.FeedInto(World.Input, Window, World.Screen.Height);
+        TakeInput(realSeconds);
         World.Step(_options.FixedDeltaTime ?? realSeconds);
         _framesStepped++;
         _audio?.TopUp();
@@ -158,6 +160,32 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             Exit();
         base.Update(gameTime);
     }
+
+    /// <summary>The gamepads as the game reads them; <see cref="PadReader.LastUsedPad"/> is the one the player holds.</summary>
+    public PadReader Pads { get; } = new();
+
+    /// <summary>The pointer and key events since the last frame, and the pads as they are now.</summary>
+    private void TakeInput(float realSeconds)
+    {
+        while (_inputWatch!.TryTake(out SdlInput input))
+            _inputReader.Apply(input, World);
+        Pads.FeedInto(World.Keys, realSeconds);
+        if (_inputReader.FullscreenToggleAsked)
+        {
+            _inputReader.FullscreenToggleAsked = false;
+            ToggleFullscreen();
+        }
+    }
+
+    /// <summary>F11 and Alt+Enter: the desktop's own borderless fullscreen, so no display mode changes under the player.</summary>
+    public void ToggleFullscreen()
+    {
+        _graphics.HardwareModeSwitch = false;
+        _graphics.IsFullScreen = !_graphics.IsFullScreen;
+        _graphics.ApplyChanges();
+    }
+
+    public bool IsFullscreen => _graphics.IsFullScreen;
 
     protected override void Draw(GameTime gameTime)
     {
@@ -258,6 +286,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _audio?.Dispose();
             _frameStats?.Dispose();
             _windowState?.Dispose();
+            _inputWatch?.Dispose();
             _textures?.Dispose();
             _batch?.Dispose();
         }

@@ -50,6 +50,22 @@ public sealed class ResourceLoaderTests : IDisposable
         Assert.Contains(BlockPath, entry.Message);
     }
 
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(0.9)]
+    [InlineData(0.2)]
+    public void A_truncated_png_is_warned_about_with_a_reason_a_reader_can_read(double kept)
+    {
+        byte[] whole = PngEncoder.Encode(16, 16, new byte[16 * 16 * 4]);
+        WriteArt(BlockPath, whole[..(int)(whole.Length * kept)]);
+
+        Assert.Null(new ResourceLoader(_artDir, _log).LoadSprite(BlockPath));
+
+        string message = Assert.Single(_log.Entries).Message;
+        string reason = message[(message.LastIndexOf(": ", StringComparison.Ordinal) + 2)..];
+        Assert.Matches("^[ -~]{4,}$", reason);
+    }
+
     private void WriteArt(string path, byte[] bytes)
     {
         var file = Path.Combine(_artDir, path + ".png");

@@ -59,7 +59,7 @@ public sealed partial class UiController
         _layout = ScreenLayout.For(Display.Width, Display.Height);
         FitHud(_layout);
         FitMenu(_layout.MenuScale, _layout.CanvasSize);
-        foreach (SceneObject card in new[] { _gameOver, _howTo, _levelUp, _dailyCard })
+        foreach (SceneObject card in new[] { _gameOver, _howTo, _levelUp, _dailyCard, _consentCard })
         {
             float scale = _layout.CardScale(card.GetComponent<UiRect>()!.SizeDelta);
             card.LocalScale = new Vector3(scale, scale, 1f);

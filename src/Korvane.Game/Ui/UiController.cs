@@ -41,8 +41,10 @@ public sealed partial class UiController : Component
         BuildLevelUp();
         BuildDailyHud();
         BuildDailyCard();
+        BuildConsentCard();
         RememberBuiltPlaces();
         FollowScreen();
+        AddFocusNavigator();
         ShowMenu();
         if (!_game.Save.tutorialSeen)
             ShowHowTo();
@@ -73,7 +75,7 @@ public sealed partial class UiController : Component
     }
 
     /// <summary>A panel or card is up over the board.</summary>
-    private bool BoardCovered => _menu.ActiveSelf || _gameOver.ActiveSelf || _howTo.ActiveSelf || _levelUp.ActiveSelf;
+    private bool BoardCovered => _menu.ActiveSelf || _gameOver.ActiveSelf || _howTo.ActiveSelf || _levelUp.ActiveSelf || ConsentShown;
 
     public void ShowMenu()
     {
@@ -85,6 +87,7 @@ public sealed partial class UiController : Component
         RefreshMenuResults();
         RefreshToggleLabels();
         SetPanels(true, false);
+        AskDueConsent();
     }
 
     public void ShowMenuFromGame()
@@ -111,7 +114,11 @@ public sealed partial class UiController : Component
 
     public void HandleBackPressed()
     {
-        if (_howTo.ActiveSelf)
+        if (ConsentShown)
+        {
+            OnReminderNotNow();
+        }
+        else if (_howTo.ActiveSelf)
         {
             OnHowToDismissed();
         }

@@ -20,7 +20,7 @@ public sealed class WindowSizeTests
     private static readonly string[] SurgeDeal = ["sq3"];
     private static readonly string[] DailyDeal = ["bar5_h", "sq3", "bar5_v"];
 
-    private static readonly string[] Cards = [UiPaths.GameOver, UiPaths.HowTo, UiPaths.LevelUp, UiPaths.DailyCard];
+    private static readonly string[] Cards = [UiPaths.GameOver, UiPaths.HowTo, UiPaths.LevelUp, UiPaths.DailyCard, UiPaths.Canvas + "/ReminderConsent"];
 
     public static TheoryData<int, int> Sizes => new()
     {

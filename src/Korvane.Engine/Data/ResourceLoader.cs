@@ -5,6 +5,7 @@ namespace Korvane.Engine;
 /// <summary>
 /// Optional art: "&lt;art folder&gt;/&lt;path&gt;.png" as a whole-image sprite, pivot in the centre, 100 pixels per
 /// unit, no border. A missing file is no sprite; a damaged one is no sprite and a warning. Results are kept.
+/// Where the folder has no usable file, the program's own art (when it has any) is asked instead, path by path.
 /// </summary>
 public sealed class ResourceLoader
 {
@@ -12,12 +13,14 @@ public sealed class ResourceLoader
     private static readonly byte[] PngTrailer = [0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82];
 
     private readonly LogSink _log;
+    private readonly IBuiltinArt? _builtin;
     private readonly Dictionary<string, Sprite?> _cache = new(StringComparer.Ordinal);
 
-    public ResourceLoader(string? artPath, LogSink log)
+    public ResourceLoader(string? artPath, LogSink log, IBuiltinArt? builtin = null)
     {
         ArtPath = artPath;
         _log = log;
+        _builtin = builtin;
     }
 
     public string? ArtPath { get; }
@@ -26,7 +29,7 @@ public sealed class ResourceLoader
     {
         ArgumentNullException.ThrowIfNull(path);
         if (_cache.TryGetValue(path, out var cached)) return cached;
-        var sprite = Load(path);
+        var sprite = Load(path) ?? _builtin?.Draw(path);
         _cache[path] = sprite;
         return sprite;
     }

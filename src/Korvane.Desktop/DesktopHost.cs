@@ -35,6 +35,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private MixerStream? _audio;
     private FrameStats? _frameStats;
     private FramePacer? _pacer;
+    private readonly List<UiDrawItem> _ui = [];
     private WindowStateWatch? _windowState;
     private bool _wasActive = true;
     private int _framesStepped;
@@ -163,7 +164,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _frameStats?.BeginDraw();
         var screen = World.Screen;
-        IReadOnlyList<UiDrawItem> ui = UiDrawList.Collect(World.Scene);
+        List<UiDrawItem> ui = _ui;
+        UiDrawList.Collect(World.Scene, ui);
         // Under a full-screen opaque panel (the main menu) neither the world nor the UI before it shows.
         int cover = UiDrawList.LastScreenCover(ui, screen);
         int firstShown = Math.Max(cover, 0);

@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Installs what the game and its tests need from the system: an X server for
-# headless windows, a font, GL software rendering, and sox to measure audio.
+# headless windows, a font, GL software rendering, sox to measure audio, and xdotool
+# to drive the window with real pointer and key events.
 set -euo pipefail
 need=()
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
@@ -10,6 +11,7 @@ command -v fc-match >/dev/null 2>&1 || need+=(fontconfig)
 [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need+=(libgl1-mesa-dri)
 ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || need+=(libgl1)
 command -v sox >/dev/null 2>&1 || need+=(sox)
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 if [ ${#need[@]} -gt 0 ]; then
   sudo_cmd=""
   [ "$(id -u)" -eq 0 ] || sudo_cmd="sudo"

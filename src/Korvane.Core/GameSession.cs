@@ -10,18 +10,22 @@ public sealed class GameSession
 
     private readonly IPieceSource _source;
     private readonly DeterministicRng _eventRng;
+    private readonly SurgeSettings _rules;
     private readonly Piece?[] _tray = new Piece?[TraySize];
     private readonly ChaosEventType?[] _traySpecial = new ChaosEventType?[TraySize];
     private readonly float[] _pieceTimers = new float[TraySize];
     private readonly float[] _pieceFullDuration = new float[TraySize];
     private float _doubleScoreSecondsRemaining;
 
-    public GameSession(IPieceSource source, DeterministicRng eventRng, GridState? startingGrid = null)
+    /// <param name="rules">Another setting to play; the game's own constants when absent.</param>
+    public GameSession(IPieceSource source, DeterministicRng eventRng, GridState? startingGrid = null, SurgeSettings? rules = null)
     {
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(eventRng);
         _source = source;
         _eventRng = eventRng;
+        _rules = rules ?? SurgeSettings.Default;
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(_rules.LinesPerLevel, nameof(rules));
         Grid = startingGrid ?? new GridState();
         Tray = Array.AsReadOnly(_tray);
         RefillTray();
@@ -52,7 +56,7 @@ public sealed class GameSession
 
     public int ShieldCharges { get; private set; }
 
-    public int Level => TotalLinesCleared / SurgeRules.LinesPerLevel + 1;
+    public int Level => _rules.LevelFor(TotalLinesCleared);
 
     /// <summary>A live view of the tray; an empty slot reads as null.</summary>
     public IReadOnlyList<Piece?> Tray { get; }
@@ -116,14 +120,14 @@ public sealed class GameSession
         // with the combo as it stood before this placement.
         if (special == ChaosEventType.Bomb)
         {
-            specialCells = Grid.ClearArea(x, y, SurgeRules.BombClearRadius);
+            specialCells = Grid.ClearArea(x, y, _rules.BombClearRadius);
             delta += ScoreRules.BombPointsPerCell * specialCells.Count;
             cleared = true;
         }
         else if (special == ChaosEventType.Golden)
         {
             specialCells = Grid.ForceClearLineThrough(x, y);
-            levelLines += SurgeRules.GoldenLevelLines;
+            levelLines += _rules.GoldenLevelLines;
             delta += ScoreRules.GoldenBasePoints + ScoreRules.GoldenPointsPerCombo * Combo;
             cleared = true;
         }
@@ -141,11 +145,11 @@ public sealed class GameSession
         // earns it is not doubled.
         if (DoubleScoreActive)
         {
-            delta *= SurgeRules.DoubleScoreMultiplier;
+            delta *= _rules.DoubleScoreMultiplier;
         }
 
         Score += delta;
-        var milestone = MilestoneFor(Combo);
+        var milestone = _rules.MilestoneFor(Combo);
         if (TrayIsEmpty())
         {
             RefillTray();
@@ -157,7 +161,7 @@ public sealed class GameSession
         }
 
         CheckGameOver();
-        var leveledUp = oldLines / SurgeRules.LinesPerLevel < TotalLinesCleared / SurgeRules.LinesPerLevel;
+        var leveledUp = _rules.LevelFor(oldLines) < _rules.LevelFor(TotalLinesCleared);
         return new SurgePlacement(result, specialCells, special, delta, milestone, leveledUp);
     }
 
@@ -198,14 +202,6 @@ public sealed class GameSession
         CheckGameOver();
         return true;
     }
-
-    private static ChaosEventType? MilestoneFor(int combo) => combo switch
-    {
-        SurgeRules.ComboDoubleScoreThreshold => ChaosEventType.DoubleScore,
-        SurgeRules.ComboGoldenThreshold => ChaosEventType.Golden,
-        SurgeRules.ComboBombThreshold => ChaosEventType.Bomb,
-        _ => null,
-    };
 
     private static int CheckSlot(int slot)
     {
@@ -270,7 +266,7 @@ public sealed class GameSession
 
     private void ResetPieceTimer(int slot)
     {
-        var duration = SurgeRules.PieceTimeoutForLevel(Level);
+        var duration = _rules.PieceTimeoutForLevel(Level);
         _pieceTimers[slot] = duration;
         _pieceFullDuration[slot] = duration;
     }
@@ -314,7 +310,7 @@ public sealed class GameSession
         if (type == ChaosEventType.DoubleScore)
         {
             // Set, not added: a running double score restarts at the full length.
-            _doubleScoreSecondsRemaining = SurgeRules.DoubleScoreDurationSeconds;
+            _doubleScoreSecondsRemaining = _rules.DoubleScoreDurationSeconds;
             return;
         }
 

@@ -78,7 +78,7 @@ public sealed class StreakTracker
 
         if (dayIndex == last + 1)
         {
-            return CurrentStreak + 1;
+            return Extended;
         }
 
         if (FreezeTokens < 1)
@@ -87,6 +87,9 @@ public sealed class StreakTracker
         }
 
         FreezeTokens--;
-        return CurrentStreak + 1;
+        return Extended;
     }
+
+    // A streak stops at its maximum rather than wrap to a negative number.
+    private int Extended => CurrentStreak == int.MaxValue ? CurrentStreak : CurrentStreak + 1;
 }

@@ -17,6 +17,5 @@ public static class SurgeRules
     /// <summary>Lines a Golden piece counts toward the level: its row and its column.</summary>
     public const int GoldenLevelLines = 2;
 
-    public static float PieceTimeoutForLevel(int level) =>
-        Math.Max(MinPieceTimeoutSeconds, InitialPieceTimeoutSeconds - (level - 1) * PieceTimeoutStepPerLevel);
+    public static float PieceTimeoutForLevel(int level) => SurgeSettings.Default.PieceTimeoutForLevel(level);
 }

@@ -37,6 +37,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private FramePacer? _pacer;
     private readonly List<UiDrawItem> _ui = [];
     private WindowStateWatch? _windowState;
+    private SdlInputWatch? _inputWatch;
+    private readonly InputReader _inputReader = new();
     private bool _wasActive = true;
     private int _framesStepped;
     private bool _presentedOnce;
@@ -103,8 +105,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _worldPainter = new WorldPainter(_batch, _textures);
         _canvasPainter = new CanvasPainter(_batch, _textures, texts);
         _windowState = new WindowStateWatch(Window.Handle);
-        World.Device.Clipboard = new SdlClipboard(World.Log);
-        World.Device.DefaultVibration = _rumble;
+        _inputWatch = new SdlInputWatch();
+        DesktopServices.InstallWindowServices(World, _rumble);
         _audio = MixerStream.TryOpen(World.Audio.Render, Startup?.SoundFailure, out string? failure);
         if (_audio is null)
             World.Log.Warning($"{NoAudioWarning} ({failure})");
@@ -151,13 +153,24 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         Resume();
         SyncScreen();
-        PointerReader.FeedInto(World.Input, Window, World.Screen.Height);
+        TakeInput(realSeconds);
         World.Step(_options.FixedDeltaTime ?? realSeconds);
         _framesStepped++;
         _audio?.TopUp();
         if (World.QuitRequested)
             Exit();
         base.Update(gameTime);
+    }
+
+    /// <summary>The gamepads as the game reads them; <see cref="PadReader.LastUsedPad"/> is the one the player holds.</summary>
+    public PadReader Pads { get; } = new();
+
+    /// <summary>The pointer and key events since the last frame, and the pads as they are now.</summary>
+    private void TakeInput(float realSeconds)
+    {
+        while (_inputWatch!.TryTake(out SdlInput input))
+            _inputReader.Apply(input, World);
+        Pads.FeedInto(World.Keys, realSeconds);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -260,6 +273,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _audio?.Dispose();
             _frameStats?.Dispose();
             _windowState?.Dispose();
+            _inputWatch?.Dispose();
             _textures?.Dispose();
             _batch?.Dispose();
         }

@@ -1,3 +1,4 @@
+using Korvane.Desktop.Platform;
 using Korvane.Engine;
 using Korvane.Game;
 
@@ -29,8 +30,17 @@ public static class Program
             Console.Out.WriteLine(Version);
             return 0;
         }
+        if (options.Remind)
+            return RemindMode.Run(options, args);
+        return RunWindow(options, args);
+    }
+
+    private static int RunWindow(HostOptions options, string[] args)
+    {
         using DesktopHost host = Launch(options, args);
         host.Run();
+        // The last save may still be on its way to the disk.
+        SaveSystem.Flush();
         return 0;
     }
 
@@ -56,6 +66,7 @@ public static class Program
                 var world = new World(new WorldOptions(dataFolder, options.ArtDir, options.Width, options.Height));
                 if (noProfile is not null)
                     world.Log.Info($"{NoStartupProfile} ({noProfile})");
+                DesktopServices.InstallNotifications(world, options.DataDir);
                 return world;
             },
             GameBootstrap.Boot);

@@ -38,7 +38,7 @@ public static class ChildWindow
         return Finish(process, output);
     }
 
-    private static Process Start(TestDisplay display, IReadOnlyDictionary<string, string>? environment, string[] arguments)
+    internal static Process Start(TestDisplay display, IReadOnlyDictionary<string, string>? environment, string[] arguments)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {

@@ -25,26 +25,37 @@ public sealed class FocusTests : IDisposable
         Assert.Equal(Steps.Length, states.Count);
 
         AssertStoodStill(states[PlayingBeforeFocusLoss], states[FocusLost]);
-        AssertResumed(states[FocusLost], states[FocusBack], Steps[2].Wait);
+        AssertResumed(states[FocusLost], states[FocusBack]);
         AssertStoodStill(states[FocusBack], states[Minimized]);
-        AssertResumed(states[Minimized], states[Restored], Steps[4].Wait);
+        AssertResumed(states[Minimized], states[Restored]);
     }
 
-    /// <summary>Nothing moved: frame count, game time, the fuse, the timed sequence and the drifting blocks.</summary>
-    private static void AssertStoodStill(State before, State after) =>
-        Assert.Equal(before with { Label = "" }, after with { Label = "" });
+    /// <summary>
+    /// Nothing moved while the host's loop went on (for a while far longer than any frame, see
+    /// <see cref="StillSeconds"/>): frame count, game time, the fuse, the timed sequence and the drifting blocks.
+    /// </summary>
+    private static void AssertStoodStill(State before, State after)
+    {
+        Assert.True(after.WallSeconds >= StillSeconds, $"{after.Label} stood for only {after.WallSeconds:0.000} s");
+        Assert.Equal(before.Game, after.Game);
+    }
 
     /// <summary>
-    /// Frames advance again, and the game time grows by the time played since, not by the pause: the
-    /// fuse burns as long as the game time ran (less only if a frame ran past the run's longest tick).
+    /// Frames advance again, and the game time grows by the frames played since, not by the pause: no
+    /// frame of the stretch is as long as the pause before it was. The fuse burns as long as those
+    /// frames ran, each capped at the run's longest tick; the timed sequence steps again, at most once a
+    /// frame and never ahead of the game time.
     /// </summary>
-    private static void AssertResumed(State paused, State later, double wallSeconds)
+    private static void AssertResumed(State paused, State later)
     {
+        long frames = later.Frames - paused.Frames;
         float played = later.Time - paused.Time;
-        Assert.True(later.Frames > paused.Frames + 5, $"{later.Label}: only {later.Frames - paused.Frames} frames after resuming");
-        Assert.InRange(played, wallSeconds * 0.5, wallSeconds + 0.15);
-        Assert.InRange(paused.Fuse - later.Fuse, played - Korvane.Game.GameController.MaxTickSeconds, played + 0.001f);
-        Assert.InRange(later.Ticks - paused.Ticks, (int)(played / SequenceTicker.StepSeconds) - 1, (int)(played / SequenceTicker.StepSeconds) + 1);
+        Assert.True(frames >= PlayFrames && played >= PlaySeconds,
+            $"{later.Label}: only {frames} frames and {played:0.000} s of game time after resuming, in {later.WallSeconds:0.0} s");
+        Assert.True(later.LongestFrame < paused.WallSeconds,
+            $"{later.Label}: a frame of {later.LongestFrame:0.000} s after a pause of {paused.WallSeconds:0.000} s carried the pause");
+        Assert.Equal(later.CappedTime - paused.CappedTime, paused.Fuse - later.Fuse, 0.001f);
+        Assert.InRange(later.Ticks - paused.Ticks, 1, Math.Min(frames, (int)(played / SequenceTicker.StepSeconds) + 1));
         Assert.NotEqual(paused.DriftX, later.DriftX);
     }
 }

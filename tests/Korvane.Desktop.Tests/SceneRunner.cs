@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Korvane.Desktop.Text;
 using Korvane.Engine;
 
@@ -24,13 +23,19 @@ public static class SceneRunner
     /// <summary>The real game, with PLAY pressed on the menu at the first drawn frame.</summary>
     public const string GamePlayScene = "game-play";
 
+    /// <summary>The real game on its menu, reporting what the input tests need (see <see cref="InputProbe"/>).</summary>
+    public const string GameProbeScene = "game-probe";
+    /// <summary>As <see cref="GameProbeScene"/>, in a surge run started at the first drawn frame.</summary>
+    public const string GameProbeRunScene = "game-probe-run";
+
     /// <summary>The main menu's PLAY button, where a player starts a surge run.</summary>
     public const string PlayButtonPath = "Raridera/Canvas/MainMenu/Button_PLAY";
 
     private const int GameSoundFrame = 10;
 
     /// <summary>
-    /// args: scene name; seconds to run (0: until the host exits by itself); a window size WxH to
+    /// args: scene name; seconds of game time to run, on the world's clock, which a slow start or a busy
+    /// machine does not eat into (0: until the host exits by itself); a window size WxH to
     /// resize to after the second frame, as a player dragging the border would ("-": none); then host options.
     /// </summary>
     public static int Main(string[] args)
@@ -46,17 +51,17 @@ public static class SceneRunner
         {
             GameFocusScene => FocusAfterBoot(),
             GamePlayScene => PressPlayOnce(),
+            GameProbeScene or GameProbeRunScene => ProbeAfterBoot(scene == GameProbeRunScene),
             _ when scene.StartsWith(GameSoundScene, StringComparison.Ordinal) => PlayAtFrame(scene[GameSoundScene.Length..]),
             _ => _ => { },
         };
-        var clock = Stopwatch.StartNew();
         string[] resize = args[2] == "-" ? [] : args[2].Split('x');
         host.AfterDraw = h =>
         {
             if (resize.Length == 2 && h.FramesStepped == 2)
                 Platform.SdlNative.SetWindowSize(h.Window.Handle, int.Parse(resize[0]), int.Parse(resize[1]));
             script(h);
-            if (seconds > 0 && clock.Elapsed.TotalSeconds >= seconds)
+            if (seconds > 0 && World.Current.Clock.TimeSinceStart >= seconds)
                 h.Exit();
         };
         host.Run();
@@ -83,6 +88,12 @@ public static class SceneRunner
     {
         FocusScript? script = null;
         return host => (script ??= new FocusScript()).AfterDraw(host);
+    }
+
+    private static Action<DesktopHost> ProbeAfterBoot(bool inRun)
+    {
+        InputProbe? probe = null;
+        return host => (probe ??= new InputProbe(inRun)).AfterDraw(host);
     }
 
     private static Action<DesktopHost> PressPlayOnce()

@@ -37,43 +37,50 @@ public sealed class InputAndDeviceTests : TestWorld
     }
 
     [Fact]
-    public void The_android_bridge_fails_every_call_off_android()
+    public void The_recording_services_keep_what_they_were_asked()
     {
-        var error = Assert.Throws<PlatformNotSupportedException>(() => new AndroidJavaClass("android.os.VibrationEffect"));
-
-        Assert.Equal("Android classes are not available on this platform", error.Message);
-        Assert.Throws<PlatformNotSupportedException>(() => new AndroidJavaObject("android.content.Intent"));
-        Assert.Equal(["android.os.VibrationEffect", "android.content.Intent"], Platform.Android.Attempts);
-    }
-
-    [Fact]
-    public void Notifications_keep_channels_and_scheduled_reminders_until_cancelled()
-    {
-        var notifications = Platform.Notifications;
-        notifications.RegisterChannel(new NotificationChannel("daily_reminder", "Daily streak reminder", "Reminds you", NotificationImportance.Default));
         var fire = new DateTime(2026, 3, 2, 10, 0, 0);
+        var reminder = new LocalNotification("Keep your streak alive", "text", fire, TimeSpan.FromDays(1));
 
-        notifications.Send(new LocalNotification("Keep your streak alive", "text", fire, TimeSpan.FromDays(1)), "daily_reminder");
+        Platform.Vibrator!.Vibrate(24, 170);
+        Platform.Notifier.Post("Keep your streak alive", "text");
+        Platform.Reminders.Schedule(reminder);
 
-        var scheduled = Assert.Single(notifications.Scheduled);
-        Assert.Equal(("daily_reminder", fire, TimeSpan.FromDays(1)), (scheduled.ChannelId, scheduled.Notification.FireTime, scheduled.Notification.RepeatInterval));
-        Assert.Equal(3, (int)notifications.GetChannel("daily_reminder")!.Importance);
-        Assert.Throws<InvalidOperationException>(() => notifications.Send(scheduled.Notification, "other"));
-        notifications.CancelAll();
-        Assert.Empty(notifications.Scheduled);
+        Assert.Equal([new VibrationPulse(24, 170)], ((RecordingVibrator)Platform.Vibrator).Pulses);
+        Assert.Equal([new PostedNotification("Keep your streak alive", "text")], ((RecordingNotifier)Platform.Notifier).Posted);
+        var schedule = (RecordingReminderSchedule)Platform.Reminders;
+        Assert.Equal(reminder, schedule.Scheduled);
+        schedule.Cancel();
+        Assert.Null(schedule.Scheduled);
+        Assert.Equal(["schedule", "cancel"], schedule.Calls);
     }
 
     [Fact]
-    public void Desktop_permissions_are_held_and_requests_are_recorded()
+    public void A_missing_notification_service_fails_every_call_with_its_reason()
     {
-        const string post = "android.permission.POST_NOTIFICATIONS";
+        var notifier = (RecordingNotifier)Platform.Notifier;
+        notifier.Failure = "no session bus";
 
-        Assert.True(Platform.Permissions.HasUserAuthorizedPermission(post));
-        Platform.Permissions.Revoke(post);
-        Platform.Permissions.RequestUserPermission(post);
+        Assert.Equal("no session bus", Assert.Throws<InvalidOperationException>(notifier.Open).Message);
+        Assert.Throws<InvalidOperationException>(() => notifier.Post("title", "text"));
+        Assert.Empty(notifier.Posted);
+    }
 
-        Assert.False(Platform.Permissions.HasUserAuthorizedPermission(post));
-        Assert.Equal([post], Platform.Permissions.Requests);
+    [Fact]
+    public void Permission_answers_are_kept_in_the_preferences_file_and_questions_go_to_the_prompt()
+    {
+        var asked = new List<string>();
+        Platform.Permissions.Prompt = asked.Add;
+
+        Assert.Null(Platform.Permissions.Answer("reminderConsent"));
+        Platform.Permissions.Request("reminderConsent");
+        Platform.Permissions.Record("reminderConsent", true);
+
+        Assert.Equal(["reminderConsent"], asked);
+        Assert.Equal(["reminderConsent"], Platform.Permissions.Requests);
+        Assert.True(Platform.Permissions.IsGranted("reminderConsent"));
+        Assert.True(Preferences.Load(DataDir).Get<bool?>("reminderConsent"));
+        Assert.False(File.Exists(Path.Combine(DataDir, "save.json")));
     }
 
     [Fact]

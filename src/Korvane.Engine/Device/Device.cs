@@ -1,12 +1,23 @@
 namespace Korvane.Engine;
 
-/// <summary>The phone's services as the game reaches them; a host swaps in what its platform has.</summary>
+/// <summary>
+/// The device's services as the game reaches them. Out of the box they only record what they were asked,
+/// as the headless host and the tests want; the desktop host swaps in the real ones.
+/// </summary>
 public sealed class Device
 {
+    public Device(Func<Preferences> preferences) => Permissions = new Permissions(preferences);
+
     public IClipboard Clipboard { get; set; } = new InMemoryClipboard();
-    public AndroidBridge Android { get; set; } = new();
+
+    /// <summary>The vibrator with length and strength; null where the device has none.</summary>
+    public IVibrator? Vibrator { get; set; } = new RecordingVibrator();
+
+    /// <summary>The system's own short vibration, for when the vibrator cannot be used.</summary>
     public IVibration DefaultVibration { get; set; } = new RecordingVibration();
-    public LocalNotifications Notifications { get; set; } = new();
-    public Permissions Permissions { get; set; } = new();
+
+    public INotifier Notifier { get; set; } = new RecordingNotifier();
+    public IReminderSchedule Reminders { get; set; } = new RecordingReminderSchedule();
+    public Permissions Permissions { get; set; }
     public IClock Clock { get; set; } = new SystemClock();
 }

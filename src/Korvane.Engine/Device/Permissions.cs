@@ -1,17 +1,38 @@
 namespace Korvane.Engine;
 
-/// <summary>Runtime permissions. On the desktop every permission is held; tests may revoke some and see the requests.</summary>
+/// <summary>
+/// What the player allowed the game to do outside its window. The game asks in its own screens (it sets
+/// <see cref="Prompt"/>); the answers are kept in the preferences file beside the save, one member each,
+/// so they outlive the process without touching the game record.
+/// </summary>
 public sealed class Permissions
 {
-    private readonly HashSet<string> _revoked = new(StringComparer.Ordinal);
+    private readonly Func<Preferences> _preferences;
     private readonly List<string> _requests = [];
 
+    public Permissions(Func<Preferences> preferences)
+    {
+        ArgumentNullException.ThrowIfNull(preferences);
+        _preferences = preferences;
+    }
+
+    /// <summary>Every question put to the player, oldest first, for tests.</summary>
     public IReadOnlyList<string> Requests => _requests;
 
-    public bool HasUserAuthorizedPermission(string name) => !_revoked.Contains(name);
+    /// <summary>Who puts a question to the player; without one a request is only written down.</summary>
+    public Action<string>? Prompt { get; set; }
 
-    /// <summary>Shows the system's prompt on a phone; here it only records the request (the answer is never awaited).</summary>
-    public void RequestUserPermission(string name) => _requests.Add(name);
+    /// <summary>True when allowed, false when refused, null when never answered.</summary>
+    public bool? Answer(string permission) => _preferences().Get<bool?>(permission);
 
-    public void Revoke(string name) => _revoked.Add(name);
+    public bool IsGranted(string permission) => Answer(permission) == true;
+
+    /// <summary>Asks the player; the answer comes later, through <see cref="Record"/>.</summary>
+    public void Request(string permission)
+    {
+        _requests.Add(permission);
+        Prompt?.Invoke(permission);
+    }
+
+    public void Record(string permission, bool allowed) => _preferences().Set(permission, allowed);
 }

@@ -5,6 +5,9 @@ public sealed class LogSink
 {
     private readonly List<LogEntry> _entries = [];
 
+    // The save writer reports its failures from its own thread.
+    private readonly Lock _gate = new();
+
     public IReadOnlyList<LogEntry> Entries => _entries;
 
     /// <summary>Where lines are echoed; null keeps them in memory only.</summary>
@@ -18,8 +21,11 @@ public sealed class LogSink
     {
         ArgumentNullException.ThrowIfNull(message);
         var entry = new LogEntry(level, message);
-        _entries.Add(entry);
-        Echo?.WriteLine(entry.ToString());
+        lock (_gate)
+        {
+            _entries.Add(entry);
+            Echo?.WriteLine(entry.ToString());
+        }
     }
 
     public void Clear() => _entries.Clear();

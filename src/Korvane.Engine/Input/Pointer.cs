@@ -7,5 +7,7 @@ public static class Pointer
     public static bool Held => World.Current.Input.Held;
     public static bool Released => World.Current.Input.Released;
     public static Vector2 Position => World.Current.Input.Position;
-    public static bool BackPressed => World.Current.Input.BackPressed;
+
+    /// <summary>The back key: the pointer host's back flag, Escape, or a pad's B.</summary>
+    public static bool BackPressed => World.Current.Input.BackPressed || World.Current.Keys.Pressed(Key.Escape);
 }

@@ -1,12 +1,13 @@
 namespace Korvane.Engine;
 
 /// <summary>
-/// The running game: one scene, one clock, one pointer, one mixer. Hosts (desktop window or headless tests)
+/// The running game: one scene, one clock, one pointer and keyboard, one mixer. Hosts (desktop window or headless tests)
 /// only feed it time and input and take its picture and sound; the frame loop itself lives here.
 /// </summary>
 public sealed class World
 {
     private static World? _current;
+    private Preferences? _preferences;
 
     public World(WorldOptions options)
     {
@@ -15,11 +16,12 @@ public sealed class World
         Log = new LogSink();
         Clock = new FrameClock();
         Input = new PointerInput();
+        Keys = new KeyInput();
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Audio = new AudioMixer(Clock);
         Resources = new ResourceLoader(options.ArtPath, Log);
-        Device = new Device();
         DataPath = options.DataPath;
+        Device = new Device(() => Preferences);
         Scene = new Scene(this);
         _current = this;
     }
@@ -34,6 +36,7 @@ public sealed class World
     public Scene Scene { get; }
     public FrameClock Clock { get; }
     public PointerInput Input { get; }
+    public KeyInput Keys { get; }
     public Screen Screen { get; }
     public AudioMixer Audio { get; }
     public ResourceLoader Resources { get; }
@@ -50,6 +53,9 @@ public sealed class World
         }
     }
 
+    /// <summary>The one preferences file of the data folder, read on first use; every member's owner shares it.</summary>
+    public Preferences Preferences => _preferences ??= Preferences.Load(DataPath);
+
     public bool QuitRequested { get; private set; }
 
     /// <summary>Makes this world the current one again (a host that keeps several worlds, or a test).</summary>
@@ -57,14 +63,17 @@ public sealed class World
 
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>One frame: clock, updates, sequences, end-of-frame destruction, then the input edges are spent.</summary>
+    /// <summary>One frame: clock, the input that came since the last, updates, sequences, end-of-frame destruction, then the input edges are spent.</summary>
     public void Step(float deltaSeconds)
     {
         _current = this;
         Clock.Advance(deltaSeconds);
+        Input.BeginFrame();
+        Keys.BeginFrame(Input.Used);
         Scene.RunUpdates();
         Scene.RunSequences();
         Scene.RemoveDestroyed();
         Input.EndFrame();
+        Keys.EndFrame();
     }
 }

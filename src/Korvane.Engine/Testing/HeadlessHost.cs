@@ -1,8 +1,8 @@
 namespace Korvane.Engine.Testing;
 
 /// <summary>
-/// The engine's frame loop without a window, on a clock that moves only when told. Every pointer action feeds the
-/// input and steps exactly one frame, so a test reads like a player's session.
+/// The engine's frame loop without a window, on a clock that moves only when told. Every pointer, key and pad action
+/// feeds the input and steps exactly one frame, so a test reads like a player's session.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -74,6 +74,26 @@ public sealed class HeadlessHost : IDisposable
         PressWorld(from);
         for (var i = 1; i <= frames; i++) MoveWorld(Vector3.Lerp(from, to, (float)i / frames));
         Release();
+    }
+
+    /// <summary>A key press, as the keyboard reports it (a held key's repeat is one more), then one frame.</summary>
+    public void Press(Key key, bool shift = false)
+    {
+        World.Keys.Press(key, shift);
+        Step();
+    }
+
+    /// <summary>Presses in order, one frame each.</summary>
+    public void Press(params Key[] keys)
+    {
+        foreach (Key key in keys) Press(key);
+    }
+
+    /// <summary>A gamepad control goes down, then one frame.</summary>
+    public void Press(PadButton button)
+    {
+        World.Keys.Press(button);
+        Step();
     }
 
     /// <summary>The back key goes down for one frame.</summary>

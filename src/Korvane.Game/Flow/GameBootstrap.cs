@@ -253,10 +253,11 @@ public sealed class GameBootstrap : Component
         Ui.Initialize(Game, Daily);
     }
 
-    /// <summary>The reminder channel, and the daily reminder if the save has reminders on.</summary>
+    /// <summary>The notification service, and the daily reminder if the save has reminders on.</summary>
     private void ScheduleDailyReminder()
     {
         NotificationService.Initialize();
         NotificationService.ScheduleDailyReminder(Game.Save.remindersOn);
+        Object.AddComponent<ReminderWatch>().Init(Game.Save);
     }
 }

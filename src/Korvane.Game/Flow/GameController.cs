@@ -323,7 +323,7 @@ public sealed class GameController : Component
     private void HandleRunEnded()
     {
         GameSession session = Session!;
-        Save.gamesCompleted += 1;
+        Save.AddCompletedGame();
         bool newBestScore = session.Score > Save.bestScore;
         if (newBestScore)
             Save.bestScore = session.Score;

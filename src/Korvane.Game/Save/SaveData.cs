@@ -21,4 +21,14 @@ public sealed class SaveData
     public bool dailyAttemptFinished;
     public int dailyScore;
     public int dailyBestScore;
+
+    /// <summary>One more finished run; the count stops at its maximum rather than wrap to a negative number.</summary>
+    public void AddCompletedGame()
+    {
+        if (gamesCompleted < int.MaxValue)
+            gamesCompleted++;
+    }
+
+    /// <summary>A copy of every field, for a write that happens after the game has changed the record again.</summary>
+    internal SaveData Copy() => (SaveData)MemberwiseClone();
 }

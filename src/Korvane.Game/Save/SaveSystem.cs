@@ -7,48 +7,89 @@ namespace Korvane.Game;
 public static class SaveSystem
 {
     public const string FileName = "save.json";
-    public const string TempSuffix = ".tmp";
     public const string CorruptSuffix = ".corrupt";
+
+    public const string LoadFailed = "Save load failed, starting fresh: ";
+    public const string SaveFailed = "Save failed: ";
+    public const string Unreadable = "Save file could not be read; progress of this session will not be saved: ";
+    public const string ValuesReset = "Save values the game never writes were reset to their defaults: ";
+    public const string DamagedKeptAt = "Damaged save kept at ";
+    public const string DamagedNotKept = "Damaged save could not be kept: ";
+    public const string NotSavedThisSession = "; progress of this session will not be saved";
+    public const string LeftoverNotRemoved = "Leftover save.json.tmp could not be removed: ";
+
+    private static readonly SaveWriter Writer = new();
+
+    // Set when save.json holds something that a save would destroy: a file that could not be read, or a
+    // damaged one that could not be moved aside. The session then plays on without writing.
+    private static bool _savingRefused;
+
+    static SaveSystem() => StaticState.Register(Reset);
 
     private static string Path => System.IO.Path.Combine(App.PersistentDataPath, FileName);
 
-    /// <summary>Never fails: a missing, empty or damaged file gives a fresh record.</summary>
+    /// <summary>
+    /// Never fails: a missing, empty or damaged file gives a fresh record (a damaged one is first moved aside to
+    /// "save.json.corrupt"); a file that exists but cannot be read gives one too, and is never written over.
+    /// </summary>
     public static SaveData Load()
     {
-        string path = "";
+        // A load sees the last save, not the one before it.
+        Writer.Flush();
+        _savingRefused = false;
+        string path;
         try
         {
             path = Path;
-            if (!File.Exists(path))
-                return new SaveData();
-            // Blank text or the literal null holds no record; that is not damage worth reporting.
-            return Json.FromJson<SaveData>(File.ReadAllText(path)) ?? new SaveData();
         }
         catch (Exception e)
         {
-            Log.Warning("Save load failed, starting fresh: " + e.Message);
-            KeepDamagedCopy(path);
+            Log.Warning(LoadFailed + e.Message);
             return new SaveData();
+        }
+        RemoveLeftoverTemp(path);
+        byte[] bytes;
+        try
+        {
+            bytes = RegularFile.ReadAtMost(path, SaveDecoder.MaxBytes);
+        }
+        catch (FileNotFoundException)
+        {
+            return new SaveData();
+        }
+        catch (InvalidDataException e)
+        {
+            return SetDamagedAside(path, e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _savingRefused = true;
+            Log.Warning(Unreadable + e.Message);
+            return new SaveData();
+        }
+        return Decode(path, bytes);
+    }
+
+    /// <summary>
+    /// Writes the whole record, away from the frame loop: the record is copied now and written by the save
+    /// writer. A failure is logged and play goes on.
+    /// </summary>
+    public static void Save(SaveData data)
+    {
+        if (_savingRefused)
+            return;
+        try
+        {
+            Writer.Post(new PendingSave(Path, data.Copy(), World.Current.Log));
+        }
+        catch (Exception e)
+        {
+            Log.Error(SaveFailed + e.Message);
         }
     }
 
-    /// <summary>Writes the whole record; a failure is logged and play goes on.</summary>
-    public static void Save(SaveData data)
-    {
-        try
-        {
-            string path = Path;
-            string temp = path + TempSuffix;
-            // The record goes to a temporary file first and then replaces save.json in one
-            // step, so a write cut short never leaves a truncated save behind.
-            File.WriteAllText(temp, Json.ToJson(data));
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e)
-        {
-            Log.Error("Save failed: " + e.Message);
-        }
-    }
+    /// <summary>Waits until every save asked for so far is on the disk: before the process ends, and in tests.</summary>
+    public static void Flush() => Writer.Flush();
 
     public static StreakTracker ToStreakTracker(SaveData d) =>
         new(d.currentStreak, d.bestStreak, d.lastPlayedDay, d.freezeTokens);
@@ -61,21 +102,57 @@ public static class SaveSystem
         d.freezeTokens = t.FreezeTokens;
     }
 
-    // The next save replaces save.json with a fresh record; a copy of the damaged one is kept
-    // beside it so the player's progress can still be recovered by hand.
-    private static void KeepDamagedCopy(string path)
+    private static SaveData Decode(string path, byte[] bytes)
     {
-        if (path.Length == 0 || !File.Exists(path))
-            return;
-        string copy = path + CorruptSuffix;
+        DecodedSave decoded;
         try
         {
-            File.Copy(path, copy, overwrite: true);
-            Log.Info("Damaged save kept at " + copy);
+            decoded = SaveDecoder.Decode(bytes);
         }
         catch (Exception e)
         {
-            Log.Warning("Damaged save could not be kept: " + e.Message);
+            return SetDamagedAside(path, e.Message);
         }
+        if (decoded.ResetMembers.Count > 0)
+            Log.Warning(ValuesReset + string.Join(", ", decoded.ResetMembers));
+        return decoded.Data;
+    }
+
+    // The next save writes a fresh record; the damaged one is renamed, never read or copied whole, so its bytes
+    // are kept whatever its size and the player's progress can still be recovered by hand.
+    private static SaveData SetDamagedAside(string path, string reason)
+    {
+        Log.Warning(LoadFailed + reason);
+        string kept = path + CorruptSuffix;
+        try
+        {
+            File.Move(path, kept, overwrite: true);
+            Log.Info(DamagedKeptAt + kept);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A save now would put a fresh record over the only copy of the damaged one.
+            _savingRefused = true;
+            Log.Warning(DamagedNotKept + e.Message + NotSavedThisSession);
+        }
+        return new SaveData();
+    }
+
+    private static void RemoveLeftoverTemp(string path)
+    {
+        try
+        {
+            AtomicFile.RemoveLeftover(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(LeftoverNotRemoved + e.Message);
+        }
+    }
+
+    private static void Reset()
+    {
+        Writer.Flush();
+        _savingRefused = false;
     }
 }

@@ -3,8 +3,8 @@ using Korvane.Engine;
 namespace Korvane.Game.Services;
 
 /// <summary>
-/// Three strengths of short vibration through Android's vibrator service, with the engine's default
-/// vibration standing in whenever that service cannot be used.
+/// Three strengths of short vibration on the device's vibrator (on the desktop, the rumble of the gamepad
+/// last used), with the system's default vibration standing in whenever that vibrator cannot be used.
 /// </summary>
 public static class Haptics
 {
@@ -15,14 +15,12 @@ public static class Haptics
     public const long HeavyMilliseconds = 42;
     public const int HeavyAmplitude = 255;
 
-    private const string VibrationEffectClass = "android.os.VibrationEffect";
-
     static Haptics() => StaticState.Register(Reset);
 
     /// <summary>Follows the player's vibration setting; false silences every call, fallback included.</summary>
     public static bool Enabled = true;
 
-    private static AndroidJavaObject? _vibrator;
+    private static IVibrator? _vibrator;
     private static bool _initTried;
 
     public static void Tap() => Vibrate(TapMilliseconds, TapAmplitude);
@@ -38,34 +36,20 @@ public static class Haptics
             {
                 // Looked up once per process: a device without a vibrator will not grow one.
                 _initTried = true;
-                _vibrator = FindVibrator();
+                _vibrator = Platform.Vibrator;
             }
             if (_vibrator == null)
             {
                 Platform.DefaultVibration.Vibrate();
                 return;
             }
-            VibrateOneShot(_vibrator, milliseconds, amplitude);
+            _vibrator.Vibrate(milliseconds, amplitude);
         }
         catch (Exception)
         {
-            // No log by design: the default vibration is the answer to any bridge failure.
+            // No log by design: the default vibration is the answer to any vibrator failure.
             Platform.DefaultVibration.Vibrate();
         }
-    }
-
-    private static AndroidJavaObject? FindVibrator()
-    {
-        using var player = new AndroidJavaClass(AndroidBridge.PlayerActivityClass);
-        var activity = player.GetStatic<AndroidJavaObject>("currentActivity");
-        return activity.Call<AndroidJavaObject?>("getSystemService", "vibrator");
-    }
-
-    private static void VibrateOneShot(AndroidJavaObject vibrator, long milliseconds, int amplitude)
-    {
-        using var effects = new AndroidJavaClass(VibrationEffectClass);
-        var effect = effects.CallStatic<AndroidJavaObject>("createOneShot", milliseconds, amplitude);
-        vibrator.Call("vibrate", effect);
     }
 
     private static void Reset()

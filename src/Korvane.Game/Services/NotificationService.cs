@@ -1,30 +1,38 @@
+using Korvane.Core;
 using Korvane.Engine;
 
 namespace Korvane.Game.Services;
 
 /// <summary>
-/// Keeps one local notification scheduled: a reminder at 10:00 device time, every day, to keep the
-/// streak alive. The phone holds the schedule; the service itself keeps no state.
+/// Keeps one daily reminder at 10:00 local time that invites the player back to keep the streak alive. The
+/// user's service manager holds the schedule, so it fires while the game is closed; where it cannot, the
+/// running game reminds by itself. Nothing is set down in the player's home before the player allowed it.
 /// </summary>
 public static class NotificationService
 {
-    public const string ChannelId = "daily_reminder";
-    public const string PostNotificationsPermission = "android.permission.POST_NOTIFICATIONS";
+    /// <summary>The player's answer to the reminder question, a member of the preferences file.</summary>
+    public const string ReminderConsent = "reminderConsent";
 
-    public const string ChannelName = "Daily streak reminder";
-    public const string ChannelDescription = "Reminds you to play today and keep your streak alive";
     public const string ReminderTitle = "Keep your streak alive";
     public const string ReminderText = "You haven't played Raridera today yet.";
 
-    private static readonly TimeSpan ReminderTimeOfDay = TimeSpan.FromHours(10);
+    public static readonly TimeSpan ReminderTimeOfDay = TimeSpan.FromHours(10);
     private static readonly TimeSpan RepeatInterval = TimeSpan.FromDays(1);
+
+    static NotificationService() => StaticState.Register(Reset);
+
+    // The reminder only this process can give, when the system cannot hold it.
+    private static LocalNotification? _selfHeld;
+    private static bool _notHeldReported;
+
+    /// <summary>The reminder the running game gives itself, if any.</summary>
+    public static LocalNotification? SelfHeldReminder => _selfHeld;
 
     public static void Initialize()
     {
         try
         {
-            Platform.Notifications.RegisterChannel(
-                new NotificationChannel(ChannelId, ChannelName, ChannelDescription, NotificationImportance.Default));
+            Platform.Notifier.Open();
         }
         catch (Exception ex)
         {
@@ -32,14 +40,18 @@ public static class NotificationService
         }
     }
 
-    /// <summary>The answer to the prompt is never awaited: the reminder is scheduled either way.</summary>
-    public static void RequestPermissionIfNeeded()
+    /// <summary>
+    /// Asks the player once. After a "Not now" only the player turning reminders on asks again
+    /// (<paramref name="askAgainAfterNotNow"/>). The answer is not awaited: it reschedules when it comes.
+    /// </summary>
+    public static void RequestPermissionIfNeeded(bool askAgainAfterNotNow = false)
     {
         try
         {
             var permissions = Platform.Permissions;
-            if (!permissions.HasUserAuthorizedPermission(PostNotificationsPermission))
-                permissions.RequestUserPermission(PostNotificationsPermission);
+            bool? answer = permissions.Answer(ReminderConsent);
+            if (answer is null || (answer == false && askAgainAfterNotNow))
+                permissions.Request(ReminderConsent);
         }
         catch (Exception ex)
         {
@@ -47,20 +59,73 @@ public static class NotificationService
         }
     }
 
-    /// <summary>Starts from a clean slate each time, so at most one reminder is ever scheduled.</summary>
+    /// <summary>
+    /// Replaces whatever reminder was held, so at most one is ever scheduled. Without the player's consent
+    /// nothing is scheduled, and a reminder held before is removed.
+    /// </summary>
     public static void ScheduleDailyReminder(bool enabled)
     {
         try
         {
-            var notifications = Platform.Notifications;
-            notifications.CancelAll();
-            if (!enabled) return;
+            _selfHeld = null;
+            var schedule = Platform.Reminders;
+            if (!enabled || !Platform.Permissions.IsGranted(ReminderConsent))
+            {
+                schedule.Cancel();
+                return;
+            }
             var reminder = new LocalNotification(ReminderTitle, ReminderText, NextFireTime(Platform.Clock.Now), RepeatInterval);
-            notifications.Send(reminder, ChannelId);
+            // Held here first: whatever the system cannot take, the running game still gives.
+            _selfHeld = reminder;
+            string? notHeld = schedule.Schedule(reminder);
+            if (notHeld is null)
+            {
+                _selfHeld = null;
+                return;
+            }
+            if (_notHeldReported) return;
+            _notHeldReported = true;
+            Log.Warning("[Notifications] scheduling failed: " + notHeld + "; the game reminds you itself while it runs");
         }
         catch (Exception ex)
         {
             Log.Warning("[Notifications] scheduling failed: " + ex.Message);
+        }
+    }
+
+    /// <summary>Called every frame: gives the self-held reminder when its time has come, then moves it to the next day.</summary>
+    public static void RemindIfDue(SaveData save)
+    {
+        if (_selfHeld is not { } reminder) return;
+        DateTime now = Platform.Clock.Now;
+        if (now < reminder.FireTime) return;
+        _selfHeld = reminder with { FireTime = NextFireTime(now) };
+        Remind(save);
+    }
+
+    /// <summary>
+    /// Whether there is anything to remind of: not with reminders off, nor when a surge run already counted
+    /// for today's streak (its day is the streak's, UTC), when the reminder's text would not be true.
+    /// </summary>
+    public static bool ReminderDue(SaveData save)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        return save.remindersOn && save.lastPlayedDay < DayIndex.ForUtc(Platform.Clock.UtcNow);
+    }
+
+    /// <summary>Posts the reminder now if it is due; true when it was posted.</summary>
+    public static bool Remind(SaveData save)
+    {
+        if (!ReminderDue(save)) return false;
+        try
+        {
+            Platform.Notifier.Post(ReminderTitle, ReminderText);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Warning("[Notifications] reminder failed: " + ex.Message);
+            return false;
         }
     }
 
@@ -69,5 +134,11 @@ public static class NotificationService
     {
         var fire = now.Date + ReminderTimeOfDay;
         return fire <= now ? fire.AddDays(1) : fire;
+    }
+
+    private static void Reset()
+    {
+        _selfHeld = null;
+        _notHeldReported = false;
     }
 }

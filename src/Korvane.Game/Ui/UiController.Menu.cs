@@ -220,7 +220,7 @@ public sealed partial class UiController
         _game.PersistSettings();
         NotificationService.ScheduleDailyReminder(save.remindersOn);
         if (save.remindersOn)
-            NotificationService.RequestPermissionIfNeeded();
+            NotificationService.RequestPermissionIfNeeded(askAgainAfterNotNow: true);
         RefreshToggleLabels();
         Click();
     }

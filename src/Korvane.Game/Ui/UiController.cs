@@ -41,6 +41,7 @@ public sealed partial class UiController : Component
         BuildLevelUp();
         BuildDailyHud();
         BuildDailyCard();
+        BuildConsentCard();
         ShowMenu();
         if (!_game.Save.tutorialSeen)
             ShowHowTo();
@@ -71,7 +72,7 @@ public sealed partial class UiController : Component
     }
 
     /// <summary>A panel or card is up over the board.</summary>
-    private bool BoardCovered => _menu.ActiveSelf || _gameOver.ActiveSelf || _howTo.ActiveSelf || _levelUp.ActiveSelf;
+    private bool BoardCovered => _menu.ActiveSelf || _gameOver.ActiveSelf || _howTo.ActiveSelf || _levelUp.ActiveSelf || ConsentShown;
 
     public void ShowMenu()
     {
@@ -83,6 +84,7 @@ public sealed partial class UiController : Component
         RefreshMenuResults();
         RefreshToggleLabels();
         SetPanels(true, false);
+        AskDueConsent();
     }
 
     public void ShowMenuFromGame()
@@ -109,7 +111,11 @@ public sealed partial class UiController : Component
 
     public void HandleBackPressed()
     {
-        if (_howTo.ActiveSelf)
+        if (ConsentShown)
+        {
+            OnReminderNotNow();
+        }
+        else if (_howTo.ActiveSelf)
         {
             OnHowToDismissed();
         }

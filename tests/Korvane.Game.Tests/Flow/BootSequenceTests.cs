@@ -21,13 +21,12 @@ public sealed class BootSequenceTests : IDisposable
         [
             typeof(GameBootstrap), typeof(AudioManager), typeof(AdsManager), typeof(AnalyticsManager),
             typeof(GameController), typeof(DragController), typeof(DailyPuzzleController), typeof(DailyDragController),
-            typeof(UiController),
+            typeof(UiController), typeof(ReminderWatch),
         ], root.Components.Select(c => c.GetType()).Where(t => t.Assembly == typeof(GameController).Assembly));
         Assert.Equal(321, rig.Game.Save.bestScore);
         Assert.Same(rig.Game.Save, rig.Daily.Save);
         Assert.False(AudioManager.Instance!.SoundOn);
-        Assert.Equal(NotificationService.ChannelId,
-            Assert.Single(Platform.Notifications.Scheduled).ChannelId);
+        Assert.Equal(NotificationService.ReminderTitle, rig.Reminders.Scheduled?.Title);
     }
 
     [Fact]
@@ -37,7 +36,8 @@ public sealed class BootSequenceTests : IDisposable
 
         using GameRig rig = GameRig.Start(_folder);
 
-        Assert.Empty(Platform.Notifications.Scheduled);
+        Assert.Null(rig.Reminders.Scheduled);
+        Assert.Equal(["cancel"], rig.Reminders.Calls);
     }
 
     [Fact]

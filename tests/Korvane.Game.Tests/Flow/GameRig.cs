@@ -2,7 +2,6 @@ using Korvane.Core;
 using Korvane.Engine;
 using Korvane.Engine.Testing;
 using Korvane.Game.Services;
-using Korvane.Game.Tests.Services;
 using Korvane.Game.Tests.Ui;
 
 namespace Korvane.Game.Tests.Flow;
@@ -16,12 +15,9 @@ internal sealed class GameRig : IDisposable
     /// <summary>Mid-day in March, far from any midnight in every time zone's offset used here.</summary>
     public static readonly DateTime StartUtc = new(2026, 3, 10, 12, 0, 0, DateTimeKind.Utc);
 
-    private readonly FakeAndroid _android = new();
-
     private GameRig(HeadlessHost host, ManualClock clock)
     {
         Host = host;
-        host.World.Device.Android = _android;
         Clock = clock;
         Game = Find<GameController>();
         Daily = Find<DailyPuzzleController>();
@@ -48,6 +44,9 @@ internal sealed class GameRig : IDisposable
     {
         if (!firstLaunch && !File.Exists(folder.File(SaveSystem.FileName)))
             File.WriteAllText(folder.File(SaveSystem.FileName), "{\"tutorialSeen\":true}");
+        // Likewise the reminder question was answered, so no card comes over the menu after a run.
+        if (!firstLaunch && !File.Exists(folder.File(Preferences.FileName)))
+            File.WriteAllText(folder.File(Preferences.FileName), "{\"" + NotificationService.ReminderConsent + "\":true}");
         string artDir = folder.File("art");
         Directory.CreateDirectory(artDir);
         prepareArt?.Invoke(artDir);
@@ -87,11 +86,12 @@ internal sealed class GameRig : IDisposable
 
     public int SoundCount(string clip) => Sounds.Count(s => s == clip);
 
-    /// <summary>Vibration strengths the pretend vibrator was asked for, oldest first.</summary>
-    public IReadOnlyList<string> Vibrations => _android.Calls
-        .Where(c => c.Contains(".createOneShot(", StringComparison.Ordinal))
+    /// <summary>Vibration strengths the recording vibrator was asked for, oldest first.</summary>
+    public IReadOnlyList<string> Vibrations => ((RecordingVibrator)Host.World.Device.Vibrator!).Pulses
         .Select(StrengthOf)
         .ToList();
+
+    public RecordingReminderSchedule Reminders => (RecordingReminderSchedule)Host.World.Device.Reminders;
 
     public IEnumerable<string> LogLines => Host.Log.Select(e => e.Message);
 
@@ -109,11 +109,13 @@ internal sealed class GameRig : IDisposable
         Assert.Fail("the game never reached the expected state");
     }
 
-    private static string StrengthOf(string oneShot) =>
-        oneShot.Contains(" " + Haptics.TapAmplitude + " ", StringComparison.Ordinal) ? nameof(Haptics.Tap)
-        : oneShot.Contains(" " + Haptics.SuccessAmplitude + " ", StringComparison.Ordinal) ? nameof(Haptics.Success)
-        : oneShot.Contains(" " + Haptics.HeavyAmplitude + " ", StringComparison.Ordinal) ? nameof(Haptics.Heavy)
-        : oneShot;
+    private static string StrengthOf(VibrationPulse pulse) => pulse switch
+    {
+        (Haptics.TapMilliseconds, Haptics.TapAmplitude) => nameof(Haptics.Tap),
+        (Haptics.SuccessMilliseconds, Haptics.SuccessAmplitude) => nameof(Haptics.Success),
+        (Haptics.HeavyMilliseconds, Haptics.HeavyAmplitude) => nameof(Haptics.Heavy),
+        _ => pulse.ToString(),
+    };
 
     private T Find<T>() where T : Component =>
         Host.World.Scene.FindFirst<T>() ?? throw new InvalidOperationException(typeof(T).Name + " was not built");

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Korvane.Core;
 using Korvane.Engine;
 
@@ -11,16 +13,13 @@ public sealed class SaveSystemTests : IDisposable
         "\"hapticsOn\":true,\"tutorialSeen\":false,\"remindersOn\":true,\"dailyAttemptDayIndex\":0," +
         "\"dailyAttemptFinished\":false,\"dailyScore\":0,\"dailyBestScore\":0}";
 
-    private readonly TempFolder _folder = new();
-    private readonly World _world;
+    private readonly SaveFolder _data = new();
 
-    public SaveSystemTests() => _world = new World(new WorldOptions(_folder.Path));
+    public void Dispose() => _data.Dispose();
 
-    public void Dispose() => _folder.Dispose();
+    private string SavePath => _data.SavePath;
 
-    private string SavePath => _folder.File("save.json");
-
-    private IReadOnlyList<LogEntry> Log => _world.Log.Entries;
+    private IReadOnlyList<LogEntry> Log => _data.Log;
 
     [Fact]
     public void First_launch_gives_the_defaults_and_writes_nothing()
@@ -102,6 +101,7 @@ public sealed class SaveSystemTests : IDisposable
         Assert.StartsWith("Save load failed, starting fresh: ", warning.Message);
         Assert.Equal(FreshJson, Json.ToJson(loaded));
         Assert.Equal(broken, File.ReadAllText(SavePath + ".corrupt"));
+        Assert.False(File.Exists(SavePath));
 
         SaveSystem.Save(loaded);
 
@@ -114,7 +114,7 @@ public sealed class SaveSystemTests : IDisposable
     {
         // Running as root defeats read-only permissions; a data folder below a plain file
         // cannot be created by anyone.
-        string blocker = _folder.File("not-a-folder");
+        string blocker = Path.Combine(_data.Path, "not-a-folder");
         File.WriteAllText(blocker, "");
         var world = new World(new WorldOptions(Path.Combine(blocker, "data")));
         var record = new SaveData { bestScore = 5 };
@@ -136,9 +136,62 @@ public sealed class SaveSystemTests : IDisposable
         Directory.CreateDirectory(SavePath + ".tmp");
 
         SaveSystem.Save(new SaveData { bestScore = 200 });
+        SaveSystem.Flush();
 
         Assert.StartsWith("Save failed: ", Assert.Single(Log).Message);
         Assert.Equal(100, SaveSystem.Load().bestScore);
+    }
+
+    [Fact]
+    public void The_temporary_file_of_a_write_cut_short_is_removed_at_the_next_start()
+    {
+        SaveSystem.Save(new SaveData { bestScore = 100 });
+        File.WriteAllText(SavePath + ".tmp", "{\"bestScore\":2");
+
+        SaveData loaded = SaveSystem.Load();
+
+        Assert.Equal(100, loaded.bestScore);
+        Assert.False(File.Exists(SavePath + ".tmp"));
+        Assert.Empty(Log);
+    }
+
+    [Fact]
+    public void A_save_returns_before_its_write_and_the_newest_record_waiting_is_the_one_written()
+    {
+        // The writer hangs opening its temporary file until this test reads from it.
+        string temp = SavePath + ".tmp";
+        Assert.Equal(0, mkfifo(temp, Convert.ToUInt32("600", 8)));
+
+        var game = new Thread(() =>
+        {
+            for (int score = 1; score <= 4; score++)
+                SaveSystem.Save(new SaveData { bestScore = score });
+        }) { IsBackground = true };
+        game.Start();
+        Assert.True(game.Join(TimeSpan.FromSeconds(10)), "Save waited for the disk");
+        // Read as any program would, without the lock the writer holds on its file.
+        using var cat = Process.Start(new ProcessStartInfo("cat", [temp]) { RedirectStandardOutput = true })!;
+        string held = cat.StandardOutput.ReadToEnd();
+        cat.WaitForExit();
+
+        Assert.Matches("^\\{\"bestScore\":[1-4],", held);
+        Assert.Equal(4, SaveSystem.Load().bestScore);
+    }
+
+    [Fact]
+    public void Saves_asked_for_in_quick_succession_end_with_the_last_and_never_collide()
+    {
+        var record = new SaveData();
+        for (int score = 1; score <= 500; score++)
+        {
+            record.bestScore = score;
+            SaveSystem.Save(record);
+        }
+        record.bestScore = -1;
+
+        Assert.Equal(500, SaveSystem.Load().bestScore);
+        Assert.Empty(Log);
+        Assert.Equal([SaveSystem.FileName], Directory.GetFiles(_data.Path).Select(Path.GetFileName));
     }
 
     [Fact]
@@ -152,4 +205,7 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Equal((4, 11, 57, 1),
             (tracker.CurrentStreak, tracker.BestStreak, tracker.LastPlayedDay, tracker.FreezeTokens));
     }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 }

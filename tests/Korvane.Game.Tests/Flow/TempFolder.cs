@@ -11,10 +11,19 @@ internal sealed class TempFolder : IDisposable
 
     public string Path { get; }
 
-    public string File(string name) => System.IO.Path.Combine(Path, name);
+    /// <summary>
+    /// A file of the folder, once every save asked for so far has reached it (saves are written off the
+    /// frame loop), so a test reads what the game has written, and a file it writes is not overwritten later.
+    /// </summary>
+    public string File(string name)
+    {
+        SaveSystem.Flush();
+        return System.IO.Path.Combine(Path, name);
+    }
 
     public void Dispose()
     {
+        SaveSystem.Flush();
         try
         {
             Directory.Delete(Path, recursive: true);

@@ -5,19 +5,13 @@ namespace Korvane.Game.Tests.Services;
 
 public sealed class HapticsTests : IDisposable
 {
-    private const string Activity = AndroidBridge.PlayerActivityClass;
-
     private readonly ServiceHost _host = new();
 
     public void Dispose() => _host.Dispose();
 
-    private int DefaultVibrations => ((RecordingVibration)_host.World.Device.DefaultVibration).Count;
+    private RecordingVibrator Vibrator => (RecordingVibrator)_host.World.Device.Vibrator!;
 
-    private FakeAndroid Install(FakeAndroid android)
-    {
-        _host.World.Device.Android = android;
-        return android;
-    }
+    private int DefaultVibrations => ((RecordingVibration)_host.World.Device.DefaultVibration).Count;
 
     private static void Strength(string name)
     {
@@ -30,99 +24,90 @@ public sealed class HapticsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Tap", "12 as Int64, 90 as Int32")]
-    [InlineData("Success", "24 as Int64, 170 as Int32")]
-    [InlineData("Heavy", "42 as Int64, 255 as Int32")]
-    public void EachStrengthHandsItsDurationAndAmplitudeToTheVibrator(string strength, string oneShot)
+    [InlineData("Tap", 12, 90)]
+    [InlineData("Success", 24, 170)]
+    [InlineData("Heavy", 42, 255)]
+    public void EachStrengthHandsItsDurationAndAmplitudeToTheVibrator(string strength, long milliseconds, int amplitude)
     {
-        var android = Install(new FakeAndroid());
-
         Strength(strength);
 
-        Assert.Equal(
-        [
-            "open " + Activity,
-            $"get {Activity}.currentActivity",
-            "activity.getSystemService(\"vibrator\")",
-            "open android.os.VibrationEffect",
-            $"static android.os.VibrationEffect.createOneShot({oneShot})",
-            "getSystemService result.vibrate(createOneShot result)",
-        ], android.Calls);
+        Assert.Equal([new VibrationPulse(milliseconds, amplitude)], Vibrator.Pulses);
         Assert.Equal(0, DefaultVibrations);
-    }
-
-    [Fact]
-    public void TheVibratorIsLookedUpOnce()
-    {
-        var android = Install(new FakeAndroid());
-
-        Haptics.Tap();
-        Haptics.Heavy();
-
-        Assert.Single(android.Calls, c => c.StartsWith("activity.getSystemService"));
-        Assert.Equal(2, android.Calls.Count(c => c.Contains(".vibrate(")));
-    }
-
-    [Fact]
-    public void OnTheDesktopTheLookupFailsOnceAndTheDefaultVibrationTakesOver()
-    {
-        Haptics.Tap();
-        Haptics.Success();
-        Haptics.Heavy();
-
-        Assert.Equal([Activity], _host.World.Device.Android.Attempts);
-        Assert.Equal(3, DefaultVibrations);
-    }
-
-    [Fact]
-    public void WithoutAVibratorEveryCallTakesTheDefaultVibration()
-    {
-        var android = Install(new FakeAndroid { HasVibrator = false });
-
-        Haptics.Tap();
-        Haptics.Tap();
-
-        Assert.Equal(2, DefaultVibrations);
-        Assert.DoesNotContain(android.Calls, c => c.Contains("VibrationEffect"));
-    }
-
-    [Fact]
-    public void AFailingEffectFallsBackForThatCallOnly()
-    {
-        var android = Install(new FakeAndroid { Missing = "android.os.VibrationEffect" });
-
-        Haptics.Success();
-        Haptics.Success();
-
-        Assert.Equal(2, DefaultVibrations);
-        Assert.Single(android.Calls, c => c.StartsWith("activity.getSystemService"));
     }
 
     [Fact]
     public void DisabledDoesNothingAtAll()
     {
-        var android = Install(new FakeAndroid());
         Haptics.Enabled = false;
 
         Haptics.Tap();
         Haptics.Success();
         Haptics.Heavy();
 
-        Assert.Empty(android.Calls);
+        Assert.Empty(Vibrator.Pulses);
         Assert.Equal(0, DefaultVibrations);
     }
 
     [Fact]
-    public void TheLookupWaitsForTheFirstAllowedCall()
+    public void TheVibratorIsLookedUpOnceOnTheFirstAllowedCall()
     {
+        var first = Vibrator;
+        var second = new RecordingVibrator();
+        var third = new RecordingVibrator();
         Haptics.Enabled = false;
         Haptics.Tap();
-        Assert.Empty(_host.World.Device.Android.Attempts);
-
+        _host.World.Device.Vibrator = second;
         Haptics.Enabled = true;
+
+        Haptics.Tap();
+        _host.World.Device.Vibrator = third;
+        Haptics.Heavy();
+
+        Assert.Empty(first.Pulses);
+        Assert.Equal([new VibrationPulse(12, 90), new VibrationPulse(42, 255)], second.Pulses);
+        Assert.Empty(third.Pulses);
+    }
+
+    [Fact]
+    public void WithoutAVibratorEveryCallTakesTheDefaultVibration()
+    {
+        _host.World.Device.Vibrator = null;
+
+        Haptics.Tap();
         Haptics.Tap();
 
-        Assert.Equal([Activity], _host.World.Device.Android.Attempts);
+        Assert.Equal(2, DefaultVibrations);
+    }
+
+    [Fact]
+    public void AFailingVibratorFallsBackForThatCallOnly()
+    {
+        var failing = new FlakyVibrator();
+        _host.World.Device.Vibrator = failing;
+
+        Haptics.Success();
+        Haptics.Success();
+
         Assert.Equal(1, DefaultVibrations);
+        Assert.Equal([new VibrationPulse(24, 170)], failing.Pulses);
+    }
+
+    /// <summary>Fails its first call, as a pad pulled out mid-rumble might, then works.</summary>
+    private sealed class FlakyVibrator : IVibrator
+    {
+        private readonly RecordingVibrator _inner = new();
+        private bool _failed;
+
+        public IReadOnlyList<VibrationPulse> Pulses => _inner.Pulses;
+
+        public void Vibrate(long milliseconds, int amplitude)
+        {
+            if (!_failed)
+            {
+                _failed = true;
+                throw new InvalidOperationException("the pad went away");
+            }
+            _inner.Vibrate(milliseconds, amplitude);
+        }
     }
 }

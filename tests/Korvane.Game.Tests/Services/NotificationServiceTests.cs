@@ -1,3 +1,5 @@
+using System.Globalization;
+using Korvane.Core;
 using Korvane.Engine;
 using Korvane.Game.Services;
 
@@ -5,6 +7,8 @@ namespace Korvane.Game.Tests.Services;
 
 public sealed class NotificationServiceTests : IDisposable
 {
+    private const string Consent = NotificationService.ReminderConsent;
+
     private readonly ManualClock _clock = new(new DateTime(2026, 3, 14, 12, 0, 0, DateTimeKind.Utc), TimeSpan.FromHours(2));
     private readonly ServiceHost _host;
 
@@ -15,25 +19,23 @@ public sealed class NotificationServiceTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private LocalNotifications Notifications => _host.World.Device.Notifications;
+    private RecordingReminderSchedule Schedule => (RecordingReminderSchedule)_host.World.Device.Reminders;
+    private RecordingNotifier Notifier => (RecordingNotifier)_host.World.Device.Notifier;
+    private Permissions Permissions => _host.World.Device.Permissions;
 
     private IEnumerable<string> Warnings =>
         _host.Host.Log.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message);
 
+    private void SetLocal(string local) => _clock.SetLocal(DateTime.Parse(local, CultureInfo.InvariantCulture));
+
     [Fact]
-    public void InitializeRegistersTheReminderChannel()
+    public void InitializeOpensTheNotificationServiceAndAMissingOneIsOneWarning()
     {
+        Notifier.Failure = "no session bus (DBUS_SESSION_BUS_ADDRESS is not set)";
+
         NotificationService.Initialize();
 
-        var channel = Assert.Single(Notifications.Channels);
-        Assert.Equal("daily_reminder", channel.Id);
-        Assert.Equal("Daily streak reminder", channel.Name);
-        Assert.Equal("Reminds you to play today and keep your streak alive", channel.Description);
-        Assert.Equal(3, (int)channel.Importance);
-        Assert.Null(channel.Group);
-        Assert.False(channel.CanBypassDnd || channel.CanShowBadge || channel.EnableLights || channel.EnableVibration);
-        Assert.Null(channel.VibrationPattern);
-        Assert.Equal(0, channel.LockScreenVisibility);
+        Assert.Equal(["[Notifications] init failed: no session bus (DBUS_SESSION_BUS_ADDRESS is not set)"], Warnings);
     }
 
     [Theory]
@@ -43,62 +45,112 @@ public sealed class NotificationServiceTests : IDisposable
     [InlineData("2026-03-14 10:00:00", "2026-03-15 10:00:00")]
     [InlineData("2026-03-14 10:00:01", "2026-03-15 10:00:00")]
     [InlineData("2026-03-31 23:59:59", "2026-04-01 10:00:00")]
-    public void TheReminderFiresAtTheNextTenOClock(string now, string fire)
+    public void WithConsentTheReminderFiresAtTheNextTenOClockEveryDay(string now, string fire)
     {
-        _clock.SetLocal(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture));
-        NotificationService.Initialize();
+        SetLocal(now);
+        Permissions.Record(Consent, true);
 
         NotificationService.ScheduleDailyReminder(true);
 
-        var scheduled = Assert.Single(Notifications.Scheduled);
-        Assert.Equal("daily_reminder", scheduled.ChannelId);
         var expected = new LocalNotification("Keep your streak alive", "You haven't played Raridera today yet.",
-            DateTime.Parse(fire, System.Globalization.CultureInfo.InvariantCulture), TimeSpan.FromDays(1));
-        Assert.Equal(expected, scheduled.Notification);
+            DateTime.Parse(fire, CultureInfo.InvariantCulture), TimeSpan.FromDays(1));
+        Assert.Equal(expected, Schedule.Scheduled);
+        Assert.Null(NotificationService.SelfHeldReminder);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(false)]
+    public void WithoutConsentNothingIsScheduled(bool? answer)
+    {
+        if (answer is { } notNow) Permissions.Record(Consent, notNow);
+
+        NotificationService.ScheduleDailyReminder(true);
+
+        Assert.Null(Schedule.Scheduled);
+        Assert.Equal(["cancel"], Schedule.Calls);
+        Assert.Null(NotificationService.SelfHeldReminder);
     }
 
     [Fact]
-    public void SchedulingAgainKeepsOneReminder()
+    public void EachCallReplacesTheReminderAndSwitchedOffCancelsIt()
     {
-        NotificationService.Initialize();
+        Permissions.Record(Consent, true);
 
         NotificationService.ScheduleDailyReminder(true);
         NotificationService.ScheduleDailyReminder(true);
-
-        Assert.Single(Notifications.Scheduled);
-    }
-
-    [Fact]
-    public void SwitchedOffLeavesNothingScheduled()
-    {
-        NotificationService.Initialize();
-        NotificationService.ScheduleDailyReminder(true);
-
         NotificationService.ScheduleDailyReminder(false);
 
-        Assert.Empty(Notifications.Scheduled);
+        Assert.Equal(["schedule", "schedule", "cancel"], Schedule.Calls);
+        Assert.Null(Schedule.Scheduled);
         Assert.Empty(Warnings);
     }
 
     [Fact]
-    public void SchedulingWithoutAChannelWarnsAndLeavesNothingScheduled()
+    public void WithoutAUserServiceManagerOneWarningAndTheRunningGameRemindsAtTenItself()
     {
-        NotificationService.ScheduleDailyReminder(true);
+        SetLocal("2026-03-14 09:00:00");
+        Permissions.Record(Consent, true);
+        Schedule.NotHeldReason = "no user service manager is running";
+        var save = new SaveData();
+        _host.Add<ReminderWatch>().Init(save);
 
-        Assert.Empty(Notifications.Scheduled);
-        Assert.Equal(["[Notifications] scheduling failed: No notification channel 'daily_reminder' is registered"], Warnings);
+        NotificationService.ScheduleDailyReminder(true);
+        NotificationService.ScheduleDailyReminder(true);
+        _host.Host.Step();
+        Assert.Empty(Notifier.Posted);
+        SetLocal("2026-03-14 10:00:00");
+        _host.Host.Step(3);
+        SetLocal("2026-03-15 10:00:00");
+        _host.Host.Step();
+
+        Assert.Equal(["[Notifications] scheduling failed: no user service manager is running; the game reminds you itself while it runs"], Warnings);
+        Assert.Equal(2, Notifier.Posted.Count);
+        Assert.Equal(new PostedNotification("Keep your streak alive", "You haven't played Raridera today yet."), Notifier.Posted[0]);
+        Assert.Equal(new DateTime(2026, 3, 16, 10, 0, 0), NotificationService.SelfHeldReminder!.FireTime);
+    }
+
+    [Fact]
+    public void ASystemThatTakesTheReminderLeavesNothingForTheGameToGive()
+    {
+        SetLocal("2026-03-14 09:00:00");
+        Permissions.Record(Consent, true);
+        _host.Add<ReminderWatch>().Init(new SaveData());
+
+        NotificationService.ScheduleDailyReminder(true);
+        SetLocal("2026-03-14 10:30:00");
+        _host.Host.Step();
+
+        Assert.Empty(Notifier.Posted);
+    }
+
+    [Theory]
+    [InlineData(true, -1, true)]
+    [InlineData(true, 0, false)]
+    [InlineData(false, -1, false)]
+    [InlineData(true, -30, true)]
+    public void TheReminderIsDueOnlyWithRemindersOnAndNoRunCountedForToday(bool remindersOn, int lastPlayedFromToday, bool posted)
+    {
+        int today = DayIndex.ForUtc(_clock.UtcNow);
+        var save = new SaveData { remindersOn = remindersOn, lastPlayedDay = today + lastPlayedFromToday };
+
+        Assert.Equal(posted, NotificationService.Remind(save));
+
+        Assert.Equal(posted ? 1 : 0, Notifier.Posted.Count);
     }
 
     [Fact]
     public void AFailingServiceLogsEachWarningAndTheGameGoesOn()
     {
-        _host.World.Device.Notifications = null!;
+        _host.World.Device.Notifier = null!;
+        _host.World.Device.Reminders = null!;
         _host.World.Device.Permissions = null!;
         const string Message = "Object reference not set to an instance of an object.";
 
         NotificationService.Initialize();
         NotificationService.ScheduleDailyReminder(true);
         NotificationService.RequestPermissionIfNeeded();
+        Assert.False(NotificationService.Remind(new SaveData()));
         _host.Host.Step();
 
         Assert.Equal(
@@ -106,18 +158,22 @@ public sealed class NotificationServiceTests : IDisposable
             "[Notifications] init failed: " + Message,
             "[Notifications] scheduling failed: " + Message,
             "[Notifications] permission request failed: " + Message,
+            "[Notifications] reminder failed: " + Message,
         ], Warnings);
     }
 
     [Theory]
-    [InlineData(false, 1)]
-    [InlineData(true, 0)]
-    public void ThePermissionIsAskedForOnlyWhenMissing(bool held, int requests)
+    [InlineData(null, false, 1)]
+    [InlineData(null, true, 1)]
+    [InlineData(false, false, 0)]
+    [InlineData(false, true, 1)]
+    [InlineData(true, true, 0)]
+    public void TheQuestionIsAskedOnceAndAfterNotNowOnlyWhenTheRemindersAreTurnedOn(bool? answer, bool turnedOn, int asked)
     {
-        if (!held) _host.World.Device.Permissions.Revoke("android.permission.POST_NOTIFICATIONS");
+        if (answer is { } given) Permissions.Record(Consent, given);
 
-        NotificationService.RequestPermissionIfNeeded();
+        NotificationService.RequestPermissionIfNeeded(askAgainAfterNotNow: turnedOn);
 
-        Assert.Equal(requests, _host.World.Device.Permissions.Requests.Count(r => r == "android.permission.POST_NOTIFICATIONS"));
+        Assert.Equal(asked, Permissions.Requests.Count(r => r == Consent));
     }
 }

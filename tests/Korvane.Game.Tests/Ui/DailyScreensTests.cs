@@ -116,7 +116,6 @@ public sealed class DailyScreensTests : PlayerSession
         Rig.StepUntil(() => Rig.Shown(UiPaths.DailyCard));
         Rig.Host.Click(UiPaths.DailyCloseButton);
         Assert.True(Rig.Shown(UiPaths.Menu));
-        Rig.Host.World.Device.Android = new AndroidBridge();
 
         Rig.Host.Click(UiPaths.DailyButton);
         Rig.Host.Click(UiPaths.DailyShareButton);
@@ -136,7 +135,7 @@ public sealed class DailyScreensTests : PlayerSession
         Rig.Host.Click(UiPaths.DailyButton);
         Rig.Host.Click(UiPaths.DailyShareButton);
 
-        Assert.Equal(["DAILY PUZZLE", "GOOD RUN!", "1,234", "SHARE", "COME BACK TOMORROW"], CardTexts);
+        Assert.Equal(["DAILY PUZZLE", "GOOD RUN!", "1,234", "COPIED!", "COME BACK TOMORROW"], CardTexts);
         Assert.Equal(1, ShownRibbons);
         Assert.Equal("Raridera Daily \U0001F9E9 Score: 1,234\n" + ShareCardBuilder.ShareUrl, Platform.Clipboard.Text);
     }

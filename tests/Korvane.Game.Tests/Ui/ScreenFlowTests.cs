@@ -229,21 +229,19 @@ public sealed class ScreenFlowTests : PlayerSession
     }
 
     [Fact]
-    public void Turning_the_reminder_off_cancels_it_and_on_again_schedules_it_then_asks_for_permission()
+    public void Turning_the_reminder_off_cancels_it_and_on_again_schedules_it_without_asking_again()
     {
-        Permissions permissions = Rig.Host.World.Device.Permissions;
-        permissions.Revoke(NotificationService.PostNotificationsPermission);
-
         Rig.Host.Click(UiPaths.RemindersToggle);
         Assert.Equal(("Reminder: Off", false), (Rig.ButtonLabel(UiPaths.RemindersToggle), OnDisk.remindersOn));
-        Assert.Empty(Platform.Notifications.Scheduled);
-        Assert.Empty(permissions.Requests);
+        Assert.Null(Rig.Reminders.Scheduled);
 
         Rig.Host.Click(UiPaths.RemindersToggle);
 
         Assert.Equal(("Reminder: On", true), (Rig.ButtonLabel(UiPaths.RemindersToggle), OnDisk.remindersOn));
-        Assert.Single(Platform.Notifications.Scheduled);
-        Assert.Equal([NotificationService.PostNotificationsPermission], permissions.Requests);
+        Assert.NotNull(Rig.Reminders.Scheduled);
+        Assert.Equal(["schedule", "cancel", "schedule"], Rig.Reminders.Calls);
+        Assert.Empty(Rig.Host.World.Device.Permissions.Requests);
+        Assert.False(Rig.Shown(UiPaths.ReminderConsent));
     }
 
     [Fact]

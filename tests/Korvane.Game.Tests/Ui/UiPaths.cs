@@ -11,6 +11,7 @@ internal static class UiPaths
     public const string LevelUp = Canvas + "/LevelUp";
     public const string DailyHud = Canvas + "/DailyHud";
     public const string DailyCard = Canvas + "/DailyCard";
+    public const string ReminderConsent = Canvas + "/ReminderConsent";
 
     public const string PlayButton = Menu + "/Button_PLAY";
     public const string HowToButton = Menu + "/Button_HOW TO PLAY";
@@ -30,6 +31,8 @@ internal static class UiPaths
     public const string PlayDailyButton = DailyCard + "/Button_PLAY DAILY";
     public const string DailyShareButton = DailyCard + "/Button_SHARE";
     public const string DailyCloseButton = DailyCard + "/Button_BACK TO MENU";
+    public const string AllowReminderButton = ReminderConsent + "/Button_Allow";
+    public const string ReminderNotNowButton = ReminderConsent + "/Button_Not now";
 
     /// <summary>The label of a button: its face's text.</summary>
     public static string Label(string button) => button + "/Face/Text";

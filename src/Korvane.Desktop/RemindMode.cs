@@ -1,0 +1,37 @@
+using Korvane.Desktop.Platform;
+using Korvane.Engine;
+using Korvane.Game;
+using Korvane.Game.Services;
+
+namespace Korvane.Desktop;
+
+/// <summary>
+/// "--remind": what the user's timer runs at 10:00. It reads the save, posts the daily reminder unless there is
+/// nothing to remind of, and exits; no window, no display, no sound.
+/// </summary>
+public static class RemindMode
+{
+    public const string Posted = "[Notifications] reminder posted";
+    public const string NothingToRemind = "[Notifications] no reminder: reminders are off or today's run is played";
+
+    /// <summary>The notification service was missing or refused: the timer's run shows as failed.</summary>
+    public const int FailedExit = 1;
+
+    public static int Run(HostOptions options, string[] args)
+    {
+        string dataFolder = options.DataDir ?? DataFolder.Resolve(args, Environment.GetEnvironmentVariables());
+        var world = new World(new WorldOptions(dataFolder, null, options.Width, options.Height));
+        using var notifier = new FreedesktopNotifier();
+        world.Device.Notifier = notifier;
+        SaveData save = SaveSystem.Load();
+        if (!NotificationService.ReminderDue(save))
+        {
+            world.Log.Info(NothingToRemind);
+            return 0;
+        }
+        if (!NotificationService.Remind(save))
+            return FailedExit;
+        world.Log.Info(Posted);
+        return 0;
+    }
+}

@@ -1,0 +1,4 @@
+using Korvane.Sim;
+using Spectre.Console;
+
+return SimCommandLine.Run(args, AnsiConsole.Console);

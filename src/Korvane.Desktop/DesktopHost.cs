@@ -171,7 +171,22 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         while (_inputWatch!.TryTake(out SdlInput input))
             _inputReader.Apply(input, World);
         Pads.FeedInto(World.Keys, realSeconds);
+        if (_inputReader.FullscreenToggleAsked)
+        {
+            _inputReader.FullscreenToggleAsked = false;
+            ToggleFullscreen();
+        }
     }
+
+    /// <summary>F11 and Alt+Enter: the desktop's own borderless fullscreen, so no display mode changes under the player.</summary>
+    public void ToggleFullscreen()
+    {
+        _graphics.HardwareModeSwitch = false;
+        _graphics.IsFullScreen = !_graphics.IsFullScreen;
+        _graphics.ApplyChanges();
+    }
+
+    public bool IsFullscreen => _graphics.IsFullScreen;
 
     protected override void Draw(GameTime gameTime)
     {

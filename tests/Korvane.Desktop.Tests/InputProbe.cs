@@ -8,7 +8,7 @@ namespace Korvane.Desktop.Tests;
 
 /// <summary>
 /// Runs in the window child and reports, in window pixels (y down), what the input tests drive with xdotool:
-/// where the tray piece and the drop target are, where the floating piece says the pointer is, the ghost's
+/// where the tray piece and the drop target are and which cells a drop there fills, where the floating piece says the pointer is, the ghost's
 /// cells, the cells a drop filled, and how many presses, releases and key presses the game has seen.
 /// </summary>
 public sealed class InputProbe
@@ -16,6 +16,7 @@ public sealed class InputProbe
     public const string Ready = "ready";
     public const string Floating = "float";
     public const string Placed = "placed";
+    public const string Ghost = "ghost";
     public const string Counts = "counts";
     /// <summary>The drop target: the cell the tray piece's top-left cell is to land on.</summary>
     public static readonly (int X, int Y) Target = (2, 2);
@@ -26,6 +27,7 @@ public sealed class InputProbe
     private readonly bool _inRun;
     private string _lastFloat = "";
     private string _lastPlaced = "";
+    private string _lastGhost = "";
     private string _lastCounts = "";
     private int _downs;
     private int _ups;
@@ -49,17 +51,19 @@ public sealed class InputProbe
         ReportOnChange(ref _lastFloat, FloatingLine());
         if (_inRun && _game.Game.Session is { } session)
             ReportOnChange(ref _lastPlaced, $"{Placed} {Cells(Occupied(session.Grid))}");
+        ReportOnChange(ref _lastGhost, $"{Ghost} {Cells(GhostCells())}");
         ReportOnChange(ref _lastCounts, $"{Counts} {_downs} {_ups} {_keys}");
     }
 
     private string ReadyCoordinates()
     {
         if (!_inRun || _game.Game.Session?.Tray[0] is not { } piece)
-            return "0 0 0 0";
+            return "0 0 0 0 -";
         Vector2 tray = Window(_game.Tray.Object.Children.First(c => c.IsAlive).Position);
         Vector3 centre = _game.Board.CellToWorld(Target.X, Target.Y) + new Vector3((piece.Width - 1) / 2f, -(piece.Height - 1) / 2f, 0);
         Vector2 target = Window(centre - new Vector3(0, PieceDrag.FingerOffset, 0));
-        return Numbers(tray.X, tray.Y, target.X, target.Y);
+        string cells = Cells(piece.Cells.Select(c => (Target.X + c.X, Target.Y + c.Y)));
+        return $"{Numbers(tray.X, tray.Y, target.X, target.Y)} {cells}";
     }
 
     /// <summary>The pointer position the floating piece is drawn for, and the ghost's cells; empty when nothing floats.</summary>
@@ -70,10 +74,14 @@ public sealed class InputProbe
         if (floating is null)
             return "";
         Vector2 pointer = Window(floating.Position - new Vector3(0, PieceDrag.FingerOffset, 0));
+        return $"{Floating} {Numbers(pointer.X, pointer.Y)} {Cells(GhostCells())}";
+    }
+
+    private IEnumerable<(int, int)> GhostCells()
+    {
         BoardView board = _game.Board;
-        var ghosts = board.Object.Children.Where(c => c.IsAlive && c.Name == "Ghost")
+        return board.Object.Children.Where(c => c.IsAlive && c.Name == "Ghost")
             .Select(c => board.WorldToCell(c.Position, out int x, out int y) ? (x, y) : (-1, -1));
-        return $"{Floating} {Numbers(pointer.X, pointer.Y)} {Cells(ghosts)}";
     }
 
     private static IEnumerable<(int, int)> Occupied(GridState grid)
@@ -118,7 +126,7 @@ public sealed class InputProbe
                 return;
             Probe._downs += Pointer.Down ? 1 : 0;
             Probe._ups += Pointer.Released ? 1 : 0;
-            Probe._keys += KeyPresses.Current is null ? 0 : 1;
+            Probe._keys = World.Current.Keys.PressesDelivered;
         }
     }
 }

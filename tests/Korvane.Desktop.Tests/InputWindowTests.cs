@@ -28,7 +28,9 @@ public sealed class InputWindowTests : IDisposable
     public void The_floating_piece_and_the_ghost_follow_every_motion_and_the_piece_lands_where_the_ghost_showed(bool absolute)
     {
         using LiveChild child = Start(SceneRunner.GameProbeRunScene);
-        float[] ready = child.WaitForWords(InputProbe.Ready, "the run's first frames").Skip(1).Select(Number).ToArray();
+        string[] words = child.WaitForWords(InputProbe.Ready, "the run's first frames");
+        float[] ready = words.Skip(1).Take(4).Select(Number).ToArray();
+        string expected = words[5];
         var tray = new Vector2(ready[0], ready[1]);
         var target = new Vector2(ready[2], ready[3]);
         Xdo xdo = Xdo.ForWindowOf(_display, child.ProcessId);
@@ -49,14 +51,43 @@ public sealed class InputWindowTests : IDisposable
             while (!Near(floating, at))
                 floating = child.WaitForWords(InputProbe.Floating, $"the floating piece at ({at.X}, {at.Y})");
         }
-        Assert.True(floating.Length == 4 && floating[3].Contains($"{InputProbe.Target.X},{InputProbe.Target.Y}", StringComparison.Ordinal),
-            $"the ghost over the target: {string.Join(' ', floating)}");
+        Assert.Equal(4, floating.Length);
+        Assert.Equal(expected, floating[3]);
         xdo.Do("mouseup", "1");
 
         string[] placed = child.WaitForWords(InputProbe.Placed, "the drop");
         while (placed.Length < 2 || placed[1].Length == 0)
             placed = child.WaitForWords(InputProbe.Placed, "the drop");
         Assert.Equal(floating[3], placed[1]);
+    }
+
+    [Fact]
+    public void Real_key_events_aim_the_ghost_and_drop_the_piece_where_it_showed()
+    {
+        using LiveChild child = Start(SceneRunner.GameProbeRunScene);
+        child.WaitForWords(InputProbe.Ready, "the run's first frames");
+        Xdo xdo = Xdo.ForWindowOf(_display, child.ProcessId);
+        // Keys go to the window under the pointer when nothing else holds the focus.
+        xdo.MoveTo(12, 12);
+        xdo.Do("key", "Left");
+        string[] first = WaitForGhost(child);
+        xdo.Do("key", "Up");
+        string[] moved = WaitForGhost(child);
+        Assert.NotEqual(first[1], moved[1]);
+        xdo.Do("key", "Return");
+
+        string[] placed = child.WaitForWords(InputProbe.Placed, "the drop");
+        while (placed.Length < 2 || placed[1].Length == 0)
+            placed = child.WaitForWords(InputProbe.Placed, "the drop");
+        Assert.Equal(moved[1], placed[1]);
+    }
+
+    private static string[] WaitForGhost(LiveChild child)
+    {
+        string[] ghost = child.WaitForWords(InputProbe.Ghost, "the ghost");
+        while (ghost.Length < 2 || ghost[1].Length == 0)
+            ghost = child.WaitForWords(InputProbe.Ghost, "the ghost");
+        return ghost;
     }
 
     [Fact]

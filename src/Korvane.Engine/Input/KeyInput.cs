@@ -17,6 +17,9 @@ public sealed class KeyInput
 
     public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
 
+    /// <summary>Presses handed to frames so far, whoever took them.</summary>
+    public int PressesDelivered { get; private set; }
+
     /// <summary>The keyboard or a pad was used last, so the keyboard focus shows.</summary>
     public bool KeysInUse => LastDevice != InputDevice.Pointer;
 
@@ -38,11 +41,22 @@ public sealed class KeyInput
 
     public bool Pressed(Key key) => Current is { } press && press.Key == key;
 
+    /// <summary>This frame's press, which no one after the taker sees: a key that opened a screen must not also act on it.</summary>
+    public KeyPress? Take()
+    {
+        KeyPress? press = Current;
+        Current = null;
+        return press;
+    }
+
     internal void BeginFrame(bool pointerUsed)
     {
         Current = _pending.TryDequeue(out KeyPress next) ? next : null;
         if (Current is { } press)
+        {
             LastDevice = press.Device;
+            PressesDelivered++;
+        }
         else if (pointerUsed)
             LastDevice = InputDevice.Pointer;
     }

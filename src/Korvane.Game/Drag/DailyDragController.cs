@@ -14,6 +14,7 @@ public sealed class DailyDragController : PieceDrag
         Board = board;
         Tray = tray;
         _game = game;
+        game.SessionRefreshed += _ => OnTrayRedrawn();
     }
 
     // The daily controller clears AttemptActive when the attempt ends, so the session's
@@ -23,6 +24,8 @@ public sealed class DailyDragController : PieceDrag
     protected override GridState Grid => _game!.Session!.Grid;
 
     protected override Piece? PieceAt(int slot) => _game!.Session!.Tray[slot];
+
+    protected override int SlotCount => _game!.Session!.Tray.Count;
 
     protected override bool Place(int slot, int x, int y) => _game!.TryPlace(slot, x, y);
 }

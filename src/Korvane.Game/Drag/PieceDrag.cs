@@ -9,8 +9,9 @@ namespace Korvane.Game;
 /// The drag of a tray piece onto a board, shared by both modes: grab on press, a floating
 /// copy with a shadow that follows the finger, the board's ghost, and drop or cancel.
 /// The two drag controllers only say which tray, session and controller they work with.
+/// Keys and a gamepad aim the same ghost (see the other part of the class).
 /// </summary>
-public abstract class PieceDrag : Component
+public abstract partial class PieceDrag : Component
 {
     /// <summary>The floating piece rides this far above the finger so the finger does not hide it.</summary>
     public const float FingerOffset = 1.4f;
@@ -44,6 +45,9 @@ public abstract class PieceDrag : Component
     protected abstract Piece? PieceAt(int slot);
     protected abstract bool Place(int slot, int x, int y);
 
+    /// <summary>How many slots the tray has; keys choose among them.</summary>
+    protected virtual int SlotCount => 1;
+
     /// <summary>The special the piece in a slot carries, which decides how its drag copy looks.</summary>
     protected virtual ChaosEventType? SpecialAt(int slot) => null;
 
@@ -52,6 +56,7 @@ public abstract class PieceDrag : Component
         if (!InputOpen)
         {
             CancelDrag();
+            ForgetAim();
             return;
         }
         _cam ??= Camera.Main;
@@ -63,6 +68,7 @@ public abstract class PieceDrag : Component
             ContinueDrag(PointerWorld());
         else if (Pointer.Released && _dragPiece is not null)
             EndDrag(PointerWorld());
+        UpdateAim();
     }
 
     private Vector3 PointerWorld() => _cam!.ScreenToWorld(Pointer.Position) with { Z = 0 };
@@ -142,6 +148,13 @@ public abstract class PieceDrag : Component
             AudioManager.Instance?.PlayInvalid();
         CancelDrag();
     }
+
+    /// <summary>
+    /// The mode's controller redrew the tray: the piece under the finger may have left it (a shield
+    /// or a reroll deals the next one) and its slot shows again, so the drag ends as it does when
+    /// input closes, without a sound. The player picks up whatever the tray now holds.
+    /// </summary>
+    protected void OnTrayRedrawn() => CancelDrag();
 
     private void CancelDrag()
     {

@@ -42,6 +42,7 @@ public sealed partial class UiController : Component
         BuildDailyHud();
         BuildDailyCard();
         BuildConsentCard();
+        AddFocusNavigator();
         ShowMenu();
         if (!_game.Save.tutorialSeen)
             ShowHowTo();

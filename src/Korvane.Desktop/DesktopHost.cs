@@ -35,6 +35,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private MixerStream? _audio;
     private FrameStats? _frameStats;
     private FramePacer? _pacer;
+    private readonly Action _topUpAudio;
     private readonly List<UiDrawItem> _ui = [];
     private WindowStateWatch? _windowState;
     private SdlInputWatch? _inputWatch;
@@ -55,6 +56,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private DesktopHost(HostOptions options)
     {
         _options = options;
+        _topUpAudio = () => _audio?.TopUp();
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -216,7 +218,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        _pacer?.WaitForNextFrame();
+        // The sound card's queue is refilled once a frame; the wait would otherwise leave it a whole period alone.
+        _pacer?.WaitForNextFrame(_topUpAudio);
         if (_presentedOnce)
             return;
         _presentedOnce = true;

@@ -9,12 +9,7 @@ namespace Korvane.Desktop.Audio;
 /// </summary>
 public sealed class QueueDepth
 {
-    /// <summary>
-    /// With frames capped at a 60 Hz display a top-up comes every 16.7 ms, while the card may be
-    /// most of the way through the buffer it plays and takes the next ones in periods of its own:
-    /// three were seen to run dry under the wave writer, four do not.
-    /// </summary>
-    public const int MinBuffers = 4;
+    public const int MinBuffers = 3;
     public const int MaxBuffers = 12;
 
     /// <summary>Start-up frames are slow (shaders, first uploads), so the queue starts deep.</summary>

@@ -56,7 +56,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private DesktopHost(HostOptions options)
     {
         _options = options;
-        _topUpAudio = () => _audio?.TopUp();
+        _topUpAudio = TopUpAudioWhileWaiting;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -114,6 +114,18 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             World.Log.Warning($"{NoAudioWarning} ({failure})");
         _frameStats = OpenFrameStats(_options.FrameStatsPath);
         _pacer = new FramePacer(DisplayRefresh.Of(Window.Handle));
+    }
+
+    /// <summary>
+    /// MonoGame counts the buffers the card has played only in its own per-frame update, so it is run
+    /// here first; otherwise the queue would look as full as at the frame's start.
+    /// </summary>
+    private void TopUpAudioWhileWaiting()
+    {
+        if (_audio is null)
+            return;
+        FrameworkDispatcher.Update();
+        _audio.TopUp();
     }
 
     private FrameStats? OpenFrameStats(string? path)

@@ -27,7 +27,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly HostOptions _options;
     private World? _world;
-    private readonly GamepadRumble _rumble = new();
+    private readonly GamepadRumble _rumble;
     private QuadBatch? _batch;
     private TextureCache? _textures;
     private WorldPainter? _worldPainter;
@@ -57,6 +57,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _options = options;
         _topUpAudio = TopUpAudioWhileWaiting;
+        _rumble = new GamepadRumble(() => Pads.LastUsedPad);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,

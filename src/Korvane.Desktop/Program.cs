@@ -32,6 +32,11 @@ public static class Program
         }
         if (options.Remind)
             return RemindMode.Run(options, args);
+        if (DisplayCheck.Missing(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 1;
+        }
         return RunWindow(options, args);
     }
 
@@ -63,7 +68,9 @@ public static class Program
                 // First, so that compiling ahead starts early; and here, as reading the profile
                 // would hold up the main thread on its way to making the window.
                 string? noProfile = StartupProfile.Begin(dataFolder);
-                var world = new World(new WorldOptions(dataFolder, options.ArtDir, options.Width, options.Height));
+                // Next, as its pictures are painted on the thread pool while the rest is made.
+                BuiltinArt? art = options.NoBuiltinArt ? null : new BuiltinArt();
+                var world = new World(new WorldOptions(dataFolder, options.ArtDir, options.Width, options.Height, art));
                 if (noProfile is not null)
                     world.Log.Info($"{NoStartupProfile} ({noProfile})");
                 DesktopServices.InstallNotifications(world, options.DataDir);

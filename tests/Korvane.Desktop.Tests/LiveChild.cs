@@ -15,7 +15,7 @@ public sealed class LiveChild : IDisposable
 
     public LiveChild(TestDisplay display, params string[] arguments)
     {
-        _process = ChildWindow.Start(display, null, arguments);
+        _process = ChildWindow.Start(display.Name, null, arguments);
         _errors = _process.StandardError.ReadToEndAsync();
         Task.Run(() =>
         {

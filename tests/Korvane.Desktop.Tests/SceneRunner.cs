@@ -22,6 +22,8 @@ public static class SceneRunner
     public const string GameFocusScene = "game-focus";
     /// <summary>The real game, with PLAY pressed on the menu at the first drawn frame.</summary>
     public const string GamePlayScene = "game-play";
+    /// <summary>The real game walked through its screens ("game-tour:WALK:FOLDER", see <see cref="ArtTour"/>), a picture of each in the folder.</summary>
+    public const string GameTourScene = "game-tour:";
 
     /// <summary>The real game on its menu, reporting what the input tests need (see <see cref="InputProbe"/>).</summary>
     public const string GameProbeScene = "game-probe";
@@ -53,6 +55,7 @@ public static class SceneRunner
             GamePlayScene => PressPlayOnce(),
             GameProbeScene or GameProbeRunScene => ProbeAfterBoot(scene == GameProbeRunScene),
             _ when scene.StartsWith(GameSoundScene, StringComparison.Ordinal) => PlayAtFrame(scene[GameSoundScene.Length..]),
+            _ when scene.StartsWith(GameTourScene, StringComparison.Ordinal) => Tour(scene[GameTourScene.Length..]),
             _ => _ => { },
         };
         string[] resize = args[2] == "-" ? [] : args[2].Split('x');
@@ -111,6 +114,19 @@ public static class SceneRunner
     /// <summary>Presses PLAY as the menu's dispatcher does when a player taps it.</summary>
     public static void PressPlay() =>
         World.Current.Scene.Find(PlayButtonPath)!.GetComponent<Korvane.Engine.UiButton>()!.Click();
+
+    private static Action<DesktopHost> Tour(string walkAndFolder)
+    {
+        int colon = walkAndFolder.IndexOf(':');
+        var tour = new ArtTour(walkAndFolder[..colon]);
+        string folder = walkAndFolder[(colon + 1)..];
+        return host =>
+        {
+            tour.AfterFrame(stop => Rendering.ScreenCapture.SavePng(host.GraphicsDevice, Path.Combine(folder, stop + ".png")));
+            if (tour.Done)
+                host.Exit();
+        };
+    }
 
     private static Action<DesktopHost> PlayAtFrame(string sound)
     {

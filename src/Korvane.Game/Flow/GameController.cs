@@ -334,6 +334,8 @@ public sealed class GameController : Component
         SaveSystem.FromStreakTracker(Save, Streaks);
         SaveSystem.Save(Save);
 
+        // The frame is no longer warned each frame, so it would keep the last pulse's tint.
+        _board.SetSurgeWarning(0f);
         _board.PlayGameOverSweep(session.Grid);
         if (newBestTime)
             _board.PlayCelebration();

@@ -61,15 +61,17 @@ public static class NotificationService
 
     /// <summary>
     /// Replaces whatever reminder was held, so at most one is ever scheduled. Without the player's consent
-    /// nothing is scheduled, and a reminder held before is removed.
+    /// the schedule is not touched at all: nothing of this data folder is in it, and whatever is there
+    /// belongs to a data folder that was allowed.
     /// </summary>
     public static void ScheduleDailyReminder(bool enabled)
     {
         try
         {
             _selfHeld = null;
+            if (!Platform.Permissions.IsGranted(ReminderConsent)) return;
             var schedule = Platform.Reminders;
-            if (!enabled || !Platform.Permissions.IsGranted(ReminderConsent))
+            if (!enabled)
             {
                 schedule.Cancel();
                 return;

@@ -40,6 +40,8 @@ public sealed partial class UiController
     private int _hudShieldsShown = -1;
     private int _hudDoubleTenthsShown = -1;
 
+    private readonly PopupStack _popupStack = new();
+
     private float _displayedScore;
     private int _targetScore;
     private bool _pendingOutOfTimeFlash;
@@ -205,21 +207,25 @@ public sealed partial class UiController
     private void OnShieldConsumed() =>
         StartSequence(ComboPopup("SHIELD USED!\nsaved from the fuse", true, Theme.Accent, _shieldIcon));
 
-    /// <summary>Pops in past full size, settles, holds, fades, and removes itself; several may overlap.</summary>
+    /// <summary>Pops in past full size, settles, holds, fades, and removes itself; several at once stack.</summary>
     public IEnumerable<Wait> ComboPopup(string text, bool big, Color color, Sprite? icon)
     {
+        int row = _popupStack.Take();
+        Vector2 at = new(0f, -row * PopupStack.RowStep);
         UiImage? burst = null;
         if (_comboBurstSprite != null)
         {
             SceneObject burstObject = Ui.CreateElement("Burst", _hud);
-            Place(burstObject, PopupAnchor, Vector2.Zero, new Vector2(700f, 700f));
+            Place(burstObject, PopupAnchor, at, new Vector2(700f, 700f));
             burst = burstObject.AddComponent<UiImage>();
             burst.Sprite = _comboBurstSprite;
             burst.Color = color;
             burst.RaycastTarget = false;
+            _popupStack.RaiseTexts();
         }
-        UiText label = MakeText(_hud, text, big ? BigPopupFontSize : PopupFontSize, PopupAnchor, Vector2.Zero, new Vector2(900f, 220f));
+        UiText label = MakeText(_hud, text, big ? BigPopupFontSize : PopupFontSize, PopupAnchor, at, new Vector2(900f, 220f));
         label.Color = color;
+        _popupStack.Hold(row, label);
         UiImage? iconImage = null;
         if (icon != null)
         {
@@ -250,6 +256,7 @@ public sealed partial class UiController
 
         label.Object.Destroy();
         burst?.Object.Destroy();
+        _popupStack.Release(row);
     }
 
     private void OnPieceExpired()

@@ -61,14 +61,15 @@ public sealed class NotificationServiceTests : IDisposable
     [Theory]
     [InlineData(null)]
     [InlineData(false)]
-    public void WithoutConsentNothingIsScheduled(bool? answer)
+    public void WithoutConsentTheScheduleIsNotTouched(bool? answer)
     {
         if (answer is { } notNow) Permissions.Record(Consent, notNow);
 
         NotificationService.ScheduleDailyReminder(true);
+        NotificationService.ScheduleDailyReminder(false);
 
         Assert.Null(Schedule.Scheduled);
-        Assert.Equal(["cancel"], Schedule.Calls);
+        Assert.Empty(Schedule.Calls);
         Assert.Null(NotificationService.SelfHeldReminder);
     }
 

@@ -9,8 +9,17 @@ public sealed class Camera : Component
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>The first enabled camera whose object is tagged "MainCamera".</summary>
-    public static Camera? Main =>
-        World.CurrentOrNull?.Scene.FindAll<Camera>().FirstOrDefault(c => c.Enabled && c.Object.IsAlive && c.Object.Tag == MainCameraTag);
+    public static Camera? Main
+    {
+        get
+        {
+            // Asked every frame: a plain walk over the components, nothing copied.
+            if (World.CurrentOrNull?.Scene.Components is not { } components) return null;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Camera { Enabled: true } c && c.Object.IsAlive && c.Object.Tag == MainCameraTag) return c;
+            return null;
+        }
+    }
 
     /// <summary>Half the visible height in world units.</summary>
     public float OrthographicSize { get; set; } = 5f;

@@ -36,6 +36,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private MixerStream? _audio;
     private FrameStats? _frameStats;
     private FramePacer? _pacer;
+    private readonly Action _topUpAudio;
+    private readonly List<UiDrawItem> _ui = [];
     private WindowStateWatch? _windowState;
     private SdlInputWatch? _inputWatch;
     private readonly InputReader _inputReader = new();
@@ -57,6 +59,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private DesktopHost(HostOptions options)
     {
         _options = options;
+        _topUpAudio = TopUpAudioWhileWaiting;
         _rumble = new GamepadRumble(() => Pads.LastUsedPad);
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -116,6 +119,18 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             World.Log.Warning($"{NoAudioWarning} ({failure})");
         _frameStats = OpenFrameStats(_options.FrameStatsPath);
         _pacer = new FramePacer(DisplayRefresh.Of(Window.Handle));
+    }
+
+    /// <summary>
+    /// MonoGame counts the buffers the card has played only in its own per-frame update, so it is run
+    /// here first; otherwise the queue would look as full as at the frame's start.
+    /// </summary>
+    private void TopUpAudioWhileWaiting()
+    {
+        if (_audio is null)
+            return;
+        FrameworkDispatcher.Update();
+        _audio.TopUp();
     }
 
     private FrameStats? OpenFrameStats(string? path)
@@ -226,7 +241,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _frameStats?.BeginDraw();
         var screen = World.Screen;
-        IReadOnlyList<UiDrawItem> ui = UiDrawList.Collect(World.Scene);
+        List<UiDrawItem> ui = _ui;
+        UiDrawList.Collect(World.Scene, ui);
         // Under a full-screen opaque panel (the main menu) neither the world nor the UI before it shows.
         int cover = UiDrawList.LastScreenCover(ui, screen);
         int firstShown = Math.Max(cover, 0);
@@ -249,7 +265,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        _pacer?.WaitForNextFrame();
+        // The sound card's queue is refilled once a frame; the wait would otherwise leave it a whole period alone.
+        _pacer?.WaitForNextFrame(_topUpAudio);
         if (_presentedOnce)
             return;
         _presentedOnce = true;

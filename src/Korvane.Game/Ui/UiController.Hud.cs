@@ -34,7 +34,14 @@ public sealed partial class UiController
     private UiButton _rerollButton = null!;
     private UiText _levelUpTitle = null!;
 
+    // What the HUD shows now, so that its texts are formatted only when a value changes.
+    private int _hudSecondShown = -1;
+    private int _hudLevelShown = -1;
+    private int _hudShieldsShown = -1;
+    private int _hudDoubleTenthsShown = -1;
+
     private readonly PopupStack _popupStack = new();
+
     private float _displayedScore;
     private int _targetScore;
     private bool _pendingOutOfTimeFlash;
@@ -113,22 +120,45 @@ public sealed partial class UiController
             _timeText.Content = "";
             _levelText.Content = "";
             _eventBannerText.Content = "";
+            _hudSecondShown = _hudLevelShown = _hudShieldsShown = _hudDoubleTenthsShown = -1;
             _hudShieldIcon.Object.SetActive(false);
             _hudShieldCount.Object.SetActive(false);
             _hudLightningIcon.Object.SetActive(false);
             return;
         }
-        _timeText.Content = FormatTime(s.ElapsedSeconds);
-        _levelText.Content = string.Format(CultureInfo.CurrentCulture, "LEVEL {0}", s.Level);
+        int second = WholeSeconds(s.ElapsedSeconds);
+        if (second != _hudSecondShown)
+        {
+            _hudSecondShown = second;
+            _timeText.Content = FormatTime(s.ElapsedSeconds);
+        }
+        if (s.Level != _hudLevelShown)
+        {
+            _hudLevelShown = s.Level;
+            _levelText.Content = string.Format(CultureInfo.CurrentCulture, "LEVEL {0}", s.Level);
+        }
         bool shielded = s.ShieldCharges > 0;
         _hudShieldIcon.Object.SetActive(shielded);
         _hudShieldCount.Object.SetActive(shielded);
-        if (shielded)
+        if (shielded && s.ShieldCharges != _hudShieldsShown)
+        {
+            _hudShieldsShown = s.ShieldCharges;
             _hudShieldCount.Content = string.Format(CultureInfo.CurrentCulture, "x{0}", s.ShieldCharges);
+        }
+        UpdateDoubleScoreBanner(s);
+        _hudLightningIcon.Object.SetActive(s.DoubleScoreActive);
+    }
+
+    /// <summary>The banner shows tenths of a second: a new text ten times a second, not every frame.</summary>
+    private void UpdateDoubleScoreBanner(GameSession s)
+    {
+        int tenths = s.DoubleScoreActive ? (int)MathF.Round(s.DoubleScoreSecondsRemaining * 10f, MidpointRounding.AwayFromZero) : -1;
+        if (tenths == _hudDoubleTenthsShown)
+            return;
+        _hudDoubleTenthsShown = tenths;
         _eventBannerText.Content = s.DoubleScoreActive
             ? string.Format(CultureInfo.CurrentCulture, "2X SCORE: {0:0.0}s", s.DoubleScoreSecondsRemaining)
             : "";
-        _hudLightningIcon.Object.SetActive(s.DoubleScoreActive);
     }
 
     private void OnSessionRefreshed(GameSession session)

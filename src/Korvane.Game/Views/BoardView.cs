@@ -11,7 +11,7 @@ namespace Korvane.Game;
 /// </summary>
 public sealed class BoardView : Component
 {
-    private const float FrameMargin = 0.45f;
+    public const float FrameMargin = 0.45f;
     private const float CellGapScale = 0.92f;
     private const float PopDuration = 0.16f;
     private const float PopStartScale = 1.32f;
@@ -58,6 +58,8 @@ public sealed class BoardView : Component
     private SpriteRenderer? _frame;
     private Color _frameBaseColor = Color.White;
     private readonly List<SpriteRenderer> _ghosts = [];
+    // The drop preview on show; a finger resting on one cell asks for the same one every frame.
+    private (Piece Piece, int X, int Y, bool Valid, GridState Grid)? _ghostShown;
     private readonly Color?[,] _cellColors = new Color?[GridState.Size, GridState.Size];
     private readonly Sprite?[,] _cellSprites = new Sprite?[GridState.Size, GridState.Size];
     private readonly List<(Vector3 Position, Color Color)> _lastCleared = [];
@@ -112,6 +114,8 @@ public sealed class BoardView : Component
 
     public void Render(GridState grid)
     {
+        // The board under the preview changed: the next one is worked out afresh.
+        _ghostShown = null;
         for (int y = 0; y < GridState.Size; y++)
         {
             for (int x = 0; x < GridState.Size; x++)
@@ -264,7 +268,12 @@ public sealed class BoardView : Component
     /// <summary>Rebuilds the drop preview: the piece's in-board cells, and the lines the drop would clear.</summary>
     public void ShowGhost(Piece piece, int x, int y, bool valid, GridState grid)
     {
+        if (_ghostShown == (piece, x, y, valid, grid))
+        {
+            return;
+        }
         ClearGhost();
+        _ghostShown = (piece, x, y, valid, grid);
         ShowGhostCells(piece, x, y, valid);
         if (!valid)
         {
@@ -285,6 +294,7 @@ public sealed class BoardView : Component
 
     public void ClearGhost()
     {
+        _ghostShown = null;
         foreach (SpriteRenderer ghost in _ghosts)
         {
             if (ghost.Object.IsAlive)

@@ -6,6 +6,7 @@ using Korvane.Desktop.Platform;
 using Korvane.Desktop.Rendering;
 using Korvane.Desktop.Text;
 using Korvane.Engine;
+using Korvane.Game;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -19,6 +20,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
     public const string WindowTitle = "Raridera";
     public const string NoAudioWarning = "[Audio] No audio device; the game runs silent";
+    public const string WindowTooLargeWarning = "[Window] The window is larger than the graphics device can draw";
     /// <summary>Printed on standard output after the first presented frame when the start-up benchmark asks.</summary>
     public const string FirstFrameMarker = "first-frame-presented";
     public const string FirstFrameMarkerVariable = "RARIDERA_FIRST_FRAME_MARKER";
@@ -40,7 +42,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private WindowStateWatch? _windowState;
     private SdlInputWatch? _inputWatch;
     private readonly InputReader _inputReader = new();
+    private readonly ReplayControls _replayControls = new();
+    private ReplayDriver? _replay;
     private bool _wasActive = true;
+    private Point? _drawableLimit;
+    private bool _warnedTooLarge;
     private int _framesStepped;
     private bool _presentedOnce;
     private readonly PosixSignalRegistration[] _quitSignals;
@@ -96,7 +102,16 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _world = Startup.World;
         }
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
+        _replay = _world?.Scene.FindFirst<ReplayDriver>();
         base.Initialize();
+        _drawableLimit = GraphicsLimits.MaxBackBuffer();
+        Point requested = new(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+        Point fitted = FitToDevice(requested);
+        if (fitted != requested)
+        {
+            (_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight) = (fitted.X, fitted.Y);
+            _graphics.ApplyChanges();
+        }
         SyncScreen();
     }
 
@@ -168,13 +183,43 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         Resume();
         SyncScreen();
-        TakeInput(realSeconds);
-        World.Step(_options.FixedDeltaTime ?? realSeconds);
-        _framesStepped++;
+        if (_replay is not null)
+            StepReplay(_replay, _options.FixedDeltaTime ?? realSeconds);
+        else
+        {
+            TakeInput(realSeconds);
+            World.Step(_options.FixedDeltaTime ?? realSeconds);
+            _framesStepped++;
+        }
         _audio?.TopUp();
         if (World.QuitRequested)
             Exit();
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// A replay takes only its own keys, and plays the recorded frames with their recorded times, as many per window
+    /// frame as its speed; once they are played the game goes on in the window's time until Escape.
+    /// </summary>
+    private void StepReplay(ReplayDriver replay, float afterwards)
+    {
+        while (_inputWatch!.TryTake(out SdlInput input))
+            _replayControls.Apply(input);
+        if (_replayControls.QuitAsked)
+        {
+            Exit();
+            return;
+        }
+        replay.ShowStatus(_replayControls.Speed, _replayControls.Paused);
+        if (_replayControls.Paused)
+            return;
+        int frames = replay.Playing ? _replayControls.Speed : 1;
+        // A screenshot is of its very frame, whatever the speed.
+        for (int i = 0; i < frames && !(_options.ScreenshotPath is not null && _framesStepped >= _options.Frames); i++)
+        {
+            World.Step(replay.NextFrameTime(afterwards));
+            _framesStepped++;
+        }
     }
 
     /// <summary>The gamepads as the game reads them; <see cref="PadReader.LastUsedPad"/> is the one the player holds.</summary>
@@ -279,11 +324,28 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Rectangle client = Window.ClientBounds;
         if (client.Width <= 0 || client.Height <= 0)
             return;
-        if (_graphics.PreferredBackBufferWidth == client.Width && _graphics.PreferredBackBufferHeight == client.Height)
+        Point size = FitToDevice(new Point(client.Width, client.Height));
+        if (_graphics.PreferredBackBufferWidth == size.X && _graphics.PreferredBackBufferHeight == size.Y)
             return;
-        _graphics.PreferredBackBufferWidth = client.Width;
-        _graphics.PreferredBackBufferHeight = client.Height;
+        _graphics.PreferredBackBufferWidth = size.X;
+        _graphics.PreferredBackBufferHeight = size.Y;
         _graphics.ApplyChanges();
+    }
+
+    /// <summary>A window the graphics device cannot draw whole is made as large as it can, with one warning.</summary>
+    private Point FitToDevice(Point size)
+    {
+        if (_drawableLimit is not { } max)
+            return size;
+        Point fitted = GraphicsLimits.Fit(size, max);
+        if (fitted == size)
+            return size;
+        if (!_warnedTooLarge)
+        {
+            _warnedTooLarge = true;
+            World.Log.Warning($"{WindowTooLargeWarning} ({max.X}x{max.Y}): {size.X}x{size.Y} is drawn as {fitted.X}x{fitted.Y}");
+        }
+        return fitted;
     }
 
     /// <summary>The engine's screen is the back buffer, so camera and canvas fit the window after a resize.</summary>

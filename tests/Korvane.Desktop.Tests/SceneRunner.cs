@@ -30,6 +30,9 @@ public static class SceneRunner
     /// <summary>As <see cref="GameProbeScene"/>, in a surge run started at the first drawn frame.</summary>
     public const string GameProbeRunScene = "game-probe-run";
 
+    /// <summary>The real game playing the recording given with --replay, as the player watches one.</summary>
+    public const string GameReplayScene = "game-replay";
+
     /// <summary>The main menu's PLAY button, where a player starts a surge run.</summary>
     public const string PlayButtonPath = "Raridera/Canvas/MainMenu/Button_PLAY";
 
@@ -46,9 +49,11 @@ public static class SceneRunner
         double seconds = double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
         string[] hostArgs = args.Skip(3).ToArray();
         HostOptions options = HostOptions.Parse(hostArgs);
-        using DesktopHost host = scene.StartsWith("game", StringComparison.Ordinal)
-            ? Program.Launch(options, hostArgs)
-            : SampleHost(scene, options);
+        using DesktopHost host = scene == GameReplayScene
+            ? Program.Launch(options, hostArgs, Game.ReplayText.Read(File.ReadAllText(options.ReplayPath!)))
+            : scene.StartsWith("game", StringComparison.Ordinal)
+                ? Program.Launch(options, hostArgs)
+                : SampleHost(scene, options);
         Action<DesktopHost> script = scene switch
         {
             GameFocusScene => FocusAfterBoot(),

@@ -261,6 +261,8 @@ public sealed class GameBootstrap : Component
     {
         // The audio manager must exist before the run controller applies the sound setting.
         Object.AddComponent<AudioManager>();
+        // Before both controllers, so each frame's time is recorded before anything happens in it.
+        Object.AddComponent<RunRecorder>();
         AdsManager ads = Object.AddComponent<AdsManager>();
         Analytics = Object.AddComponent<AnalyticsManager>();
         Game = Object.AddComponent<GameController>();

@@ -20,6 +20,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
     public const string WindowTitle = "Raridera";
     public const string NoAudioWarning = "[Audio] No audio device; the game runs silent";
+    public const string WindowTooLargeWarning = "[Window] The window is larger than the graphics device can draw";
     /// <summary>Printed on standard output after the first presented frame when the start-up benchmark asks.</summary>
     public const string FirstFrameMarker = "first-frame-presented";
     public const string FirstFrameMarkerVariable = "RARIDERA_FIRST_FRAME_MARKER";
@@ -44,6 +45,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly ReplayControls _replayControls = new();
     private ReplayDriver? _replay;
     private bool _wasActive = true;
+    private Point? _drawableLimit;
+    private bool _warnedTooLarge;
     private int _framesStepped;
     private bool _presentedOnce;
     private readonly PosixSignalRegistration[] _quitSignals;
@@ -101,6 +104,14 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
         _replay = _world?.Scene.FindFirst<ReplayDriver>();
         base.Initialize();
+        _drawableLimit = GraphicsLimits.MaxBackBuffer();
+        Point requested = new(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+        Point fitted = FitToDevice(requested);
+        if (fitted != requested)
+        {
+            (_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight) = (fitted.X, fitted.Y);
+            _graphics.ApplyChanges();
+        }
         SyncScreen();
     }
 
@@ -313,11 +324,28 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Rectangle client = Window.ClientBounds;
         if (client.Width <= 0 || client.Height <= 0)
             return;
-        if (_graphics.PreferredBackBufferWidth == client.Width && _graphics.PreferredBackBufferHeight == client.Height)
+        Point size = FitToDevice(new Point(client.Width, client.Height));
+        if (_graphics.PreferredBackBufferWidth == size.X && _graphics.PreferredBackBufferHeight == size.Y)
             return;
-        _graphics.PreferredBackBufferWidth = client.Width;
-        _graphics.PreferredBackBufferHeight = client.Height;
+        _graphics.PreferredBackBufferWidth = size.X;
+        _graphics.PreferredBackBufferHeight = size.Y;
         _graphics.ApplyChanges();
+    }
+
+    /// <summary>A window the graphics device cannot draw whole is made as large as it can, with one warning.</summary>
+    private Point FitToDevice(Point size)
+    {
+        if (_drawableLimit is not { } max)
+            return size;
+        Point fitted = GraphicsLimits.Fit(size, max);
+        if (fitted == size)
+            return size;
+        if (!_warnedTooLarge)
+        {
+            _warnedTooLarge = true;
+            World.Log.Warning($"{WindowTooLargeWarning} ({max.X}x{max.Y}): {size.X}x{size.Y} is drawn as {fitted.X}x{fitted.Y}");
+        }
+        return fitted;
     }
 
     /// <summary>The engine's screen is the back buffer, so camera and canvas fit the window after a resize.</summary>

@@ -37,7 +37,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private FramePacer? _pacer;
     private WindowStateWatch? _windowState;
     private SdlInputWatch? _inputWatch;
+    private WindowMemory? _windowMemory;
     private readonly InputReader _inputReader = new();
+    private readonly PadReader _pads = new();
     private bool _wasActive = true;
     private int _framesStepped;
     private bool _presentedOnce;
@@ -91,7 +93,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             Startup.Wait();
             _world = Startup.World;
         }
+        RestoreWindow();
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
+        Exiting += (_, _) => RememberWindow();
+        WindowIcon.Apply(Window.Handle, World.Log);
         base.Initialize();
         SyncScreen();
     }
@@ -161,15 +166,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         base.Update(gameTime);
     }
 
-    /// <summary>The gamepads as the game reads them; <see cref="PadReader.LastUsedPad"/> is the one the player holds.</summary>
-    public PadReader Pads { get; } = new();
-
     /// <summary>The pointer and key events since the last frame, and the pads as they are now.</summary>
     private void TakeInput(float realSeconds)
     {
         while (_inputWatch!.TryTake(out SdlInput input))
             _inputReader.Apply(input, World);
-        Pads.FeedInto(World.Keys, realSeconds);
+        _pads.FeedInto(World.Keys, realSeconds);
         if (_inputReader.FullscreenToggleAsked)
         {
             _inputReader.FullscreenToggleAsked = false;
@@ -180,12 +182,62 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>F11 and Alt+Enter: the desktop's own borderless fullscreen, so no display mode changes under the player.</summary>
     public void ToggleFullscreen()
     {
-        _graphics.HardwareModeSwitch = false;
-        _graphics.IsFullScreen = !_graphics.IsFullScreen;
+        NoteWindowed();
+        SetFullscreen(!_graphics.IsFullScreen);
         _graphics.ApplyChanges();
     }
 
+    /// <summary>The back buffer follows: the display's size in fullscreen, the windowed size the player had on the way back.</summary>
+    private void SetFullscreen(bool fullscreen)
+    {
+        _graphics.HardwareModeSwitch = false;
+        _graphics.IsFullScreen = fullscreen;
+        (int Width, int Height)? size = fullscreen
+            ? WindowMemory.DisplaySize(Window.Handle)
+            : _windowMemory?.Windowed is { } windowed ? (windowed.Width, windowed.Height) : null;
+        if (size is { } s)
+        {
+            _graphics.PreferredBackBufferWidth = s.Width;
+            _graphics.PreferredBackBufferHeight = s.Height;
+        }
+    }
+
     public bool IsFullscreen => _graphics.IsFullScreen;
+
+    /// <summary>The place, size and fullscreen state the last launch left, unless --size says otherwise.</summary>
+    private void RestoreWindow()
+    {
+        _windowMemory = new WindowMemory(World.Preferences);
+        if (_windowMemory.Remembered is { } placement)
+        {
+            if (!_options.SizeGiven)
+            {
+                _graphics.PreferredBackBufferWidth = placement.Width;
+                _graphics.PreferredBackBufferHeight = placement.Height;
+            }
+            if (WindowMemory.OnSomeDisplay(placement.X, placement.Y))
+                Window.Position = new Point(placement.X, placement.Y);
+            _windowMemory.NoteWindowed(placement.X, placement.Y, _graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+            if (placement.Fullscreen && !_options.SizeGiven)
+                SetFullscreen(true);
+            _graphics.ApplyChanges();
+        }
+        NoteWindowed();
+    }
+
+    private void NoteWindowed()
+    {
+        if (_graphics.IsFullScreen || _windowMemory is null)
+            return;
+        Rectangle client = Window.ClientBounds;
+        _windowMemory.NoteWindowed(Window.Position.X, Window.Position.Y, client.Width, client.Height);
+    }
+
+    private void RememberWindow()
+    {
+        NoteWindowed();
+        _windowMemory?.Save(_graphics.IsFullScreen);
+    }
 
     protected override void Draw(GameTime gameTime)
     {
@@ -258,6 +310,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     private void FollowWindowSize()
     {
+        NoteWindowed();
         Rectangle client = Window.ClientBounds;
         if (client.Width <= 0 || client.Height <= 0)
             return;

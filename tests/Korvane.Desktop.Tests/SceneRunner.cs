@@ -28,6 +28,9 @@ public static class SceneRunner
     /// <summary>As <see cref="GameProbeScene"/>, in a surge run started at the first drawn frame.</summary>
     public const string GameProbeRunScene = "game-probe-run";
 
+    /// <summary>The real game, its window moved or made fullscreen early on, then closed (see <see cref="WindowScript"/>).</summary>
+    public const string GameWindowScene = "game-window:";
+
     /// <summary>The main menu's PLAY button, where a player starts a surge run.</summary>
     public const string PlayButtonPath = "Raridera/Canvas/MainMenu/Button_PLAY";
 
@@ -53,6 +56,7 @@ public static class SceneRunner
             GamePlayScene => PressPlayOnce(),
             GameProbeScene or GameProbeRunScene => ProbeAfterBoot(scene == GameProbeRunScene),
             _ when scene.StartsWith(GameSoundScene, StringComparison.Ordinal) => PlayAtFrame(scene[GameSoundScene.Length..]),
+            _ when scene.StartsWith(GameWindowScene, StringComparison.Ordinal) => new WindowScript(scene[GameWindowScene.Length..]).AfterDraw,
             _ => _ => { },
         };
         string[] resize = args[2] == "-" ? [] : args[2].Split('x');

@@ -2,7 +2,7 @@ using Microsoft.Xna.Framework.Input;
 
 namespace Korvane.Desktop.Platform;
 
-/// <summary>The gamepads as the rumble needs them; a test stands in for the hardware.</summary>
+/// <summary>The gamepads as the rumble and the pad reader need them; a test stands in for the hardware.</summary>
 internal interface IGamepads
 {
     int Count { get; }

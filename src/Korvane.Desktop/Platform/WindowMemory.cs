@@ -61,7 +61,7 @@ internal sealed class WindowMemory
         SdlNative.EnsureResolver();
         try
         {
-            int display = Math.Max(GetWindowDisplayIndex(window), 0);
+            int display = Math.Max(DisplayRefresh.GetWindowDisplayIndex(window), 0);
             return GetDisplayBounds(display, out Rect r) == 0 && r.W > 0 && r.H > 0 ? (r.W, r.H) : null;
         }
         catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException)
@@ -78,9 +78,6 @@ internal sealed class WindowMemory
         public int W;
         public int H;
     }
-
-    [DllImport("SDL2", EntryPoint = "SDL_GetWindowDisplayIndex", CallingConvention = CallingConvention.Cdecl)]
-    private static extern int GetWindowDisplayIndex(IntPtr window);
 
     [DllImport("SDL2", EntryPoint = "SDL_GetNumVideoDisplays", CallingConvention = CallingConvention.Cdecl)]
     private static extern int GetNumVideoDisplays();

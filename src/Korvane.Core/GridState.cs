@@ -16,7 +16,22 @@ public sealed class GridState
 
     private readonly bool[] _cells = new bool[Size * Size];
 
-    public int OccupiedCount => _cells.Count(occupied => occupied);
+    public int OccupiedCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var occupied in _cells)
+            {
+                if (occupied)
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
+    }
 
     public float FillRatio => OccupiedCount * CellFraction;
 
@@ -50,11 +65,14 @@ public sealed class GridState
         return _cells[x + y * Size];
     }
 
+    // The inner loop of the drop preview and of any search for a move: plain loops, nothing allocated.
     public bool CanPlace(Piece piece, int x, int y)
     {
         ArgumentNullException.ThrowIfNull(piece);
-        foreach (var cell in piece.Cells)
+        var cells = piece.Cells;
+        for (var i = 0; i < cells.Count; i++)
         {
+            var cell = cells[i];
             var bx = x + cell.X;
             var by = y + cell.Y;
             if (!IsOnBoard(bx, by) || IsOccupied(bx, by))
@@ -193,8 +211,21 @@ public sealed class GridState
     {
         // Both scans look at the board before anything is emptied, so a crossing cell counts
         // for its row and its column alike.
-        var rows = Enumerable.Range(0, Size).Where(IsRowFull).ToList();
-        var cols = Enumerable.Range(0, Size).Where(IsColumnFull).ToList();
+        var rows = new List<int>();
+        var cols = new List<int>();
+        for (var i = 0; i < Size; i++)
+        {
+            if (IsRowFull(i))
+            {
+                rows.Add(i);
+            }
+
+            if (IsColumnFull(i))
+            {
+                cols.Add(i);
+            }
+        }
+
         foreach (var y in rows)
         {
             for (var x = 0; x < Size; x++)
@@ -215,7 +246,29 @@ public sealed class GridState
         return new PlacementResult(cellsPlaced, cellsCleared, rows, cols);
     }
 
-    private bool IsRowFull(int y) => Enumerable.Range(0, Size).All(x => IsOccupied(x, y));
+    private bool IsRowFull(int y)
+    {
+        for (var x = 0; x < Size; x++)
+        {
+            if (!_cells[x + y * Size])
+            {
+                return false;
+            }
+        }
 
-    private bool IsColumnFull(int x) => Enumerable.Range(0, Size).All(y => IsOccupied(x, y));
+        return true;
+    }
+
+    private bool IsColumnFull(int x)
+    {
+        for (var y = 0; y < Size; y++)
+        {
+            if (!_cells[x + y * Size])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 }

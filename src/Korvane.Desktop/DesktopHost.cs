@@ -6,6 +6,7 @@ using Korvane.Desktop.Platform;
 using Korvane.Desktop.Rendering;
 using Korvane.Desktop.Text;
 using Korvane.Engine;
+using Korvane.Game;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -19,6 +20,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
     public const string WindowTitle = "Raridera";
     public const string NoAudioWarning = "[Audio] No audio device; the game runs silent";
+    public const string WindowTooLargeWarning = "[Window] The window is larger than the graphics device can draw";
     /// <summary>Printed on standard output after the first presented frame when the start-up benchmark asks.</summary>
     public const string FirstFrameMarker = "first-frame-presented";
     public const string FirstFrameMarkerVariable = "RARIDERA_FIRST_FRAME_MARKER";
@@ -27,7 +29,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly HostOptions _options;
     private World? _world;
-    private readonly GamepadRumble _rumble = new();
+    private readonly GamepadRumble _rumble;
     private QuadBatch? _batch;
     private TextureCache? _textures;
     private WorldPainter? _worldPainter;
@@ -35,12 +37,17 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private MixerStream? _audio;
     private FrameStats? _frameStats;
     private FramePacer? _pacer;
+    private readonly Action _topUpAudio;
+    private readonly List<UiDrawItem> _ui = [];
     private WindowStateWatch? _windowState;
     private SdlInputWatch? _inputWatch;
     private WindowMemory? _windowMemory;
     private readonly InputReader _inputReader = new();
-    private readonly PadReader _pads = new();
+    private readonly ReplayControls _replayControls = new();
+    private ReplayDriver? _replay;
     private bool _wasActive = true;
+    private Point? _drawableLimit;
+    private bool _warnedTooLarge;
     private int _framesStepped;
     private bool _presentedOnce;
     private readonly PosixSignalRegistration[] _quitSignals;
@@ -56,6 +63,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private DesktopHost(HostOptions options)
     {
         _options = options;
+        _topUpAudio = TopUpAudioWhileWaiting;
+        _rumble = new GamepadRumble(() => Pads.LastUsedPad);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -97,7 +106,16 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
         Exiting += (_, _) => RememberWindow();
         WindowIcon.Apply(Window.Handle, World.Log);
+        _replay = _world?.Scene.FindFirst<ReplayDriver>();
         base.Initialize();
+        _drawableLimit = GraphicsLimits.MaxBackBuffer();
+        Point requested = new(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+        Point fitted = FitToDevice(requested);
+        if (fitted != requested)
+        {
+            (_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight) = (fitted.X, fitted.Y);
+            _graphics.ApplyChanges();
+        }
         SyncScreen();
     }
 
@@ -116,6 +134,18 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             World.Log.Warning($"{NoAudioWarning} ({failure})");
         _frameStats = OpenFrameStats(_options.FrameStatsPath);
         _pacer = new FramePacer(DisplayRefresh.Of(Window.Handle));
+    }
+
+    /// <summary>
+    /// MonoGame counts the buffers the card has played only in its own per-frame update, so it is run
+    /// here first; otherwise the queue would look as full as at the frame's start.
+    /// </summary>
+    private void TopUpAudioWhileWaiting()
+    {
+        if (_audio is null)
+            return;
+        FrameworkDispatcher.Update();
+        _audio.TopUp();
     }
 
     private FrameStats? OpenFrameStats(string? path)
@@ -157,21 +187,54 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         Resume();
         SyncScreen();
-        TakeInput(realSeconds);
-        World.Step(_options.FixedDeltaTime ?? realSeconds);
-        _framesStepped++;
+        if (_replay is not null)
+            StepReplay(_replay, _options.FixedDeltaTime ?? realSeconds);
+        else
+        {
+            TakeInput(realSeconds);
+            World.Step(_options.FixedDeltaTime ?? realSeconds);
+            _framesStepped++;
+        }
         _audio?.TopUp();
         if (World.QuitRequested)
             Exit();
         base.Update(gameTime);
     }
 
+    /// <summary>
+    /// A replay takes only its own keys, and plays the recorded frames with their recorded times, as many per window
+    /// frame as its speed; once they are played the game goes on in the window's time until Escape.
+    /// </summary>
+    private void StepReplay(ReplayDriver replay, float afterwards)
+    {
+        while (_inputWatch!.TryTake(out SdlInput input))
+            _replayControls.Apply(input);
+        if (_replayControls.QuitAsked)
+        {
+            Exit();
+            return;
+        }
+        replay.ShowStatus(_replayControls.Speed, _replayControls.Paused);
+        if (_replayControls.Paused)
+            return;
+        int frames = replay.Playing ? _replayControls.Speed : 1;
+        // A screenshot is of its very frame, whatever the speed.
+        for (int i = 0; i < frames && !(_options.ScreenshotPath is not null && _framesStepped >= _options.Frames); i++)
+        {
+            World.Step(replay.NextFrameTime(afterwards));
+            _framesStepped++;
+        }
+    }
+
+    /// <summary>The gamepads as the game reads them; <see cref="PadReader.LastUsedPad"/> is the one the player holds.</summary>
+    public PadReader Pads { get; } = new();
+
     /// <summary>The pointer and key events since the last frame, and the pads as they are now.</summary>
     private void TakeInput(float realSeconds)
     {
         while (_inputWatch!.TryTake(out SdlInput input))
             _inputReader.Apply(input, World);
-        _pads.FeedInto(World.Keys, realSeconds);
+        Pads.FeedInto(World.Keys, realSeconds);
         if (_inputReader.FullscreenToggleAsked)
         {
             _inputReader.FullscreenToggleAsked = false;
@@ -243,7 +306,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _frameStats?.BeginDraw();
         var screen = World.Screen;
-        IReadOnlyList<UiDrawItem> ui = UiDrawList.Collect(World.Scene);
+        List<UiDrawItem> ui = _ui;
+        UiDrawList.Collect(World.Scene, ui);
         // Under a full-screen opaque panel (the main menu) neither the world nor the UI before it shows.
         int cover = UiDrawList.LastScreenCover(ui, screen);
         int firstShown = Math.Max(cover, 0);
@@ -266,7 +330,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        _pacer?.WaitForNextFrame();
+        // The sound card's queue is refilled once a frame; the wait would otherwise leave it a whole period alone.
+        _pacer?.WaitForNextFrame(_topUpAudio);
         if (_presentedOnce)
             return;
         _presentedOnce = true;
@@ -314,11 +379,28 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Rectangle client = Window.ClientBounds;
         if (client.Width <= 0 || client.Height <= 0)
             return;
-        if (_graphics.PreferredBackBufferWidth == client.Width && _graphics.PreferredBackBufferHeight == client.Height)
+        Point size = FitToDevice(new Point(client.Width, client.Height));
+        if (_graphics.PreferredBackBufferWidth == size.X && _graphics.PreferredBackBufferHeight == size.Y)
             return;
-        _graphics.PreferredBackBufferWidth = client.Width;
-        _graphics.PreferredBackBufferHeight = client.Height;
+        _graphics.PreferredBackBufferWidth = size.X;
+        _graphics.PreferredBackBufferHeight = size.Y;
         _graphics.ApplyChanges();
+    }
+
+    /// <summary>A window the graphics device cannot draw whole is made as large as it can, with one warning.</summary>
+    private Point FitToDevice(Point size)
+    {
+        if (_drawableLimit is not { } max)
+            return size;
+        Point fitted = GraphicsLimits.Fit(size, max);
+        if (fitted == size)
+            return size;
+        if (!_warnedTooLarge)
+        {
+            _warnedTooLarge = true;
+            World.Log.Warning($"{WindowTooLargeWarning} ({max.X}x{max.Y}): {size.X}x{size.Y} is drawn as {fitted.X}x{fitted.Y}");
+        }
+        return fitted;
     }
 
     /// <summary>The engine's screen is the back buffer, so camera and canvas fit the window after a resize.</summary>

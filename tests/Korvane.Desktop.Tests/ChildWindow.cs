@@ -12,7 +12,11 @@ public static class ChildWindow
 
     public sealed record Outcome(int ExitCode, string Output, string Errors);
 
-    public static Outcome Run(TestDisplay display, IReadOnlyDictionary<string, string>? environment, params string[] arguments)
+    public static Outcome Run(TestDisplay display, IReadOnlyDictionary<string, string>? environment, params string[] arguments) =>
+        Run(display.Name, environment, arguments);
+
+    /// <summary>As <see cref="Run(TestDisplay, IReadOnlyDictionary{string, string}?, string[])"/>, on the X display of that name.</summary>
+    public static Outcome Run(string display, IReadOnlyDictionary<string, string>? environment, params string[] arguments)
     {
         using Process process = Start(display, environment, arguments);
         Task<string> output = process.StandardOutput.ReadToEndAsync();
@@ -23,7 +27,7 @@ public static class ChildWindow
     public static Outcome RunAndSignal(TestDisplay display, int signal, params string[] arguments)
     {
         var environment = new Dictionary<string, string> { [DesktopHost.FirstFrameMarkerVariable] = "1" };
-        using Process process = Start(display, environment, arguments);
+        using Process process = Start(display.Name, environment, arguments);
         var seen = new System.Text.StringBuilder();
         Task<string> output = Task.Run(() =>
         {
@@ -38,7 +42,7 @@ public static class ChildWindow
         return Finish(process, output);
     }
 
-    internal static Process Start(TestDisplay display, IReadOnlyDictionary<string, string>? environment, string[] arguments)
+    internal static Process Start(string display, IReadOnlyDictionary<string, string>? environment, string[] arguments)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -49,7 +53,7 @@ public static class ChildWindow
         start.ArgumentList.Add(typeof(SceneRunner).Assembly.Location);
         foreach (string argument in arguments)
             start.ArgumentList.Add(argument);
-        start.Environment["DISPLAY"] = display.Name;
+        start.Environment["DISPLAY"] = display;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
             start.Environment[name] = value;
         return Process.Start(start)!;

@@ -8,6 +8,7 @@ public sealed class FramePacerTests
 {
     private long _now;
     private readonly List<long> _sleeps = [];
+    private int _betweenSlices;
 
     private FramePacer Pacer(int hz) => new(hz, () => _now, ticks =>
     {
@@ -17,18 +18,34 @@ public sealed class FramePacerTests
 
     private static long Ms(double ms) => (long)(ms * Stopwatch.Frequency / 1000);
 
+    private void Wait(FramePacer pacer) => pacer.WaitForNextFrame(() => _betweenSlices++);
+
     [Fact]
     public void A_quick_frame_sleeps_out_the_rest_of_the_period_and_a_late_one_is_followed_by_no_burst()
     {
         FramePacer pacer = Pacer(50);
-        pacer.WaitForNextFrame();          // the first frame has nothing to wait for
+        Wait(pacer);                                // the first frame has nothing to wait for
         _now += Ms(5);
-        pacer.WaitForNextFrame();          // 5 ms of a 20 ms period: 15 ms to sleep
+        Wait(pacer);                                // 5 ms of a 20 ms period
+        Assert.Equal(Ms(20), _now);
         _now += Ms(30);
-        pacer.WaitForNextFrame();          // late: on at once
+        long late = _now;
+        Wait(pacer);                                // late: on at once
+        Assert.Equal(late, _now);
         _now += Ms(1);
-        pacer.WaitForNextFrame();          // measured from the late frame's start, not from where it should have been
-        Assert.Equal([Ms(20) - Ms(5), Ms(20) - Ms(1)], _sleeps);
+        Wait(pacer);                                // measured from the late frame's start, not from where it should have been
+        Assert.Equal(late + Ms(20), _now);
+    }
+
+    [Fact]
+    public void A_long_wait_is_slept_in_slices_with_the_callback_between()
+    {
+        FramePacer pacer = Pacer(50);
+        Wait(pacer);
+        Wait(pacer);
+        Assert.All(_sleeps, s => Assert.InRange(s, 1, Ms(FramePacer.SliceMilliseconds)));
+        Assert.Equal(Ms(20), _sleeps.Sum());
+        Assert.Equal(_sleeps.Count, _betweenSlices);
     }
 
     [Fact]
@@ -37,7 +54,7 @@ public sealed class FramePacerTests
         FramePacer pacer = Pacer(60);
         for (int i = 0; i < 5; i++)
         {
-            pacer.WaitForNextFrame();
+            Wait(pacer);
             _now += Stopwatch.Frequency / 60;
         }
         Assert.Empty(_sleeps);

@@ -5,7 +5,8 @@ using Korvane.Game;
 namespace Korvane.Desktop.Tests;
 
 /// <summary>
-/// Starts the real game in the real window, with no art or with a small art folder, presses PLAY on
+/// Starts the real game in the real window, with no art at all (not even its own drawn art) or with a
+/// small art folder, which wins over the game's own art, presses PLAY on
 /// the menu, and checks the screenshot of the run where the engine says the board, its frame and
 /// the backdrop are.
 /// </summary>
@@ -32,7 +33,7 @@ public sealed class GameWindowTests : IDisposable
     [InlineData(960, 540)]
     public void Without_art_the_board_is_checkered_and_framed_over_the_backdrop_gradient(int width, int height)
     {
-        ScreenPixels shot = Shoot(width, height);
+        ScreenPixels shot = Shoot(width, height, "--no-builtin-art");
         using var look = new GameLook(DataDir("expected"), width, height);
 
         // (3, 3) and (4, 3) are neighbours, so they take the two checker colors.

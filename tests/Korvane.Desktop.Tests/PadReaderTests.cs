@@ -24,7 +24,7 @@ public sealed class PadReaderTests : IDisposable
     {
         _world = new World(new WorldOptions(_folder, null, 400, 800));
         _world.Log.Echo = null;
-        _reader = new PadReader(_pads);
+        _reader = new PadReader(pad => _pads.States[pad]);
         _recorder = InputRecorder.Add();
     }
 
@@ -75,18 +75,8 @@ public sealed class PadReaderTests : IDisposable
 
     private List<string> Seen => _recorder.Seen.Where(s => s != "-").ToList();
 
-    private sealed class FakePads : IGamepads
+    private sealed class FakePads
     {
-        public GamePadState[] States { get; } = new GamePadState[4];
-
-        public int Count => States.Length;
-
-        public bool TryRead(int index, out GamePadState state)
-        {
-            state = States[index];
-            return state.IsConnected;
-        }
-
-        public bool SetMotors(int index, float strength) => false;
+        public GamePadState[] States { get; } = new GamePadState[PadReader.MaxPads];
     }
 }

@@ -22,6 +22,8 @@ public static class SceneRunner
     public const string GameFocusScene = "game-focus";
     /// <summary>The real game, with PLAY pressed on the menu at the first drawn frame.</summary>
     public const string GamePlayScene = "game-play";
+    /// <summary>The real game walked through its screens ("game-tour:WALK:FOLDER", see <see cref="ArtTour"/>), a picture of each in the folder.</summary>
+    public const string GameTourScene = "game-tour:";
 
     /// <summary>The real game on its menu, reporting what the input tests need (see <see cref="InputProbe"/>).</summary>
     public const string GameProbeScene = "game-probe";
@@ -30,6 +32,8 @@ public static class SceneRunner
 
     /// <summary>The real game, its window moved or made fullscreen early on, then closed (see <see cref="WindowScript"/>).</summary>
     public const string GameWindowScene = "game-window:";
+    /// <summary>The real game playing the recording given with --replay, as the player watches one.</summary>
+    public const string GameReplayScene = "game-replay";
 
     /// <summary>The main menu's PLAY button, where a player starts a surge run.</summary>
     public const string PlayButtonPath = "Raridera/Canvas/MainMenu/Button_PLAY";
@@ -47,9 +51,11 @@ public static class SceneRunner
         double seconds = double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
         string[] hostArgs = args.Skip(3).ToArray();
         HostOptions options = HostOptions.Parse(hostArgs);
-        using DesktopHost host = scene.StartsWith("game", StringComparison.Ordinal)
-            ? Program.Launch(options, hostArgs)
-            : SampleHost(scene, options);
+        using DesktopHost host = scene == GameReplayScene
+            ? Program.Launch(options, hostArgs, Game.ReplayText.Read(File.ReadAllText(options.ReplayPath!)))
+            : scene.StartsWith("game", StringComparison.Ordinal)
+                ? Program.Launch(options, hostArgs)
+                : SampleHost(scene, options);
         Action<DesktopHost> script = scene switch
         {
             GameFocusScene => FocusAfterBoot(),
@@ -57,6 +63,7 @@ public static class SceneRunner
             GameProbeScene or GameProbeRunScene => ProbeAfterBoot(scene == GameProbeRunScene),
             _ when scene.StartsWith(GameSoundScene, StringComparison.Ordinal) => PlayAtFrame(scene[GameSoundScene.Length..]),
             _ when scene.StartsWith(GameWindowScene, StringComparison.Ordinal) => new WindowScript(scene[GameWindowScene.Length..]).AfterDraw,
+            _ when scene.StartsWith(GameTourScene, StringComparison.Ordinal) => Tour(scene[GameTourScene.Length..]),
             _ => _ => { },
         };
         string[] resize = args[2] == "-" ? [] : args[2].Split('x');
@@ -115,6 +122,19 @@ public static class SceneRunner
     /// <summary>Presses PLAY as the menu's dispatcher does when a player taps it.</summary>
     public static void PressPlay() =>
         World.Current.Scene.Find(PlayButtonPath)!.GetComponent<Korvane.Engine.UiButton>()!.Click();
+
+    private static Action<DesktopHost> Tour(string walkAndFolder)
+    {
+        int colon = walkAndFolder.IndexOf(':');
+        var tour = new ArtTour(walkAndFolder[..colon]);
+        string folder = walkAndFolder[(colon + 1)..];
+        return host =>
+        {
+            tour.AfterFrame(stop => Rendering.ScreenCapture.SavePng(host.GraphicsDevice, Path.Combine(folder, stop + ".png")));
+            if (tour.Done)
+                host.Exit();
+        };
+    }
 
     private static Action<DesktopHost> PlayAtFrame(string sound)
     {

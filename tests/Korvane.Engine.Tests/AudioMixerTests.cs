@@ -87,6 +87,66 @@ public sealed class AudioMixerTests : TestWorld
             World.Audio.History);
     }
 
+    /// <summary>
+    /// Without a device reading the mix, sounds still run by the game's clock: once the mixer has
+    /// waited long enough to know that nobody reads, a second-long clip and its one-shots are over and
+    /// let go, while the looping music goes on.
+    /// </summary>
+    [Fact]
+    public void Unread_sounds_end_by_the_game_clock_and_are_let_go()
+    {
+        _player.Clip = Constant("gameover", 0.5f, 44100);
+        _player.Play();
+        for (var i = 0; i < 20; i++) _player.PlayOneShot(Constant("click", 0.5f, 10));
+        var music = new SceneObject("Music").AddComponent<AudioPlayer>();
+        music.Clip = Constant("music", 0.5f, 44100 * 3);
+        music.Loop = true;
+        music.Play();
+
+        Step(30);
+        Assert.True(_player.IsPlaying);
+        Step(60 * (1 + (int)AudioMixer.UnreadSeconds));
+
+        Assert.False(_player.IsPlaying);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(1, World.Audio.VoiceCount);
+    }
+
+    /// <summary>A device that reads every frame hears a long sound whole, however long the game runs.</summary>
+    [Fact]
+    public void A_device_reading_every_frame_hears_a_long_sound_whole()
+    {
+        const int frameSamples = 735;
+        const int frames = 60 * 5;
+        _player.Clip = AudioClip.Create("music", Enumerable.Range(0, frames * frameSamples).Select(i => (i % 100) / 200f).ToArray());
+        _player.Play();
+
+        var heard = new List<float>();
+        for (var frame = 0; frame < frames; frame++)
+        {
+            Step();
+            _player.PlayOneShot(Constant("silence", 0f, 1));
+            heard.AddRange(Render(frameSamples));
+        }
+
+        Assert.Equal(_player.Clip.GetSamples().Select(s => Clip(s)), heard);
+    }
+
+    [Fact]
+    public void The_history_keeps_the_latest_sounds_oldest_first()
+    {
+        var clip = Constant("click", 0.1f, 1);
+        for (var i = 0; i < AudioMixer.HistoryLimit + 5; i++)
+        {
+            _player.PlayOneShot(clip);
+            Step();
+        }
+
+        var history = World.Audio.History;
+        Assert.Equal(AudioMixer.HistoryLimit, history.Count);
+        Assert.Equal(Enumerable.Range(5, AudioMixer.HistoryLimit).Select(frame => (long)frame), history.Select(s => s.Frame));
+    }
+
     [Fact]
     public void Destroying_the_player_silences_it()
     {

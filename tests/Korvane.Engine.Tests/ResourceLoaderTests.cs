@@ -50,6 +50,68 @@ public sealed class ResourceLoaderTests : IDisposable
         Assert.Contains(BlockPath, entry.Message);
     }
 
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(0.9)]
+    [InlineData(0.2)]
+    public void A_truncated_png_is_warned_about_with_a_reason_a_reader_can_read(double kept)
+    {
+        byte[] whole = PngEncoder.Encode(16, 16, new byte[16 * 16 * 4]);
+        WriteArt(BlockPath, whole[..(int)(whole.Length * kept)]);
+
+        Assert.Null(new ResourceLoader(_artDir, _log).LoadSprite(BlockPath));
+
+        string message = Assert.Single(_log.Entries).Message;
+        string reason = message[(message.LastIndexOf(": ", StringComparison.Ordinal) + 2)..];
+        Assert.Matches("^[ -~]{4,}$", reason);
+    }
+
+    [Fact]
+    public void The_art_folder_wins_path_by_path_and_the_program_draws_the_rest_once_each()
+    {
+        const string FramePath = "Raridera/Art/Final/Board/board_frame";
+        const string DamagedPath = "Raridera/Art/Final/Board/glow_soft_radial";
+        WriteArt(BlockPath, PngEncoder.Encode(1, 1, [1, 2, 3, 255]));
+        WriteArt(DamagedPath, [137, 80, 78, 71, 1, 2, 3]);
+        var drawn = new CountingArt(FramePath, DamagedPath, BlockPath);
+        var loader = new ResourceLoader(_artDir, _log, drawn);
+
+        Sprite? block = loader.LoadSprite(BlockPath);
+        Sprite? frame = loader.LoadSprite(FramePath);
+        Sprite? glow = loader.LoadSprite(DamagedPath);
+        loader.LoadSprite(FramePath);
+
+        Assert.Equal((1, 2, 3, 255), Tuple(block!.Texture.GetPixel(0, 0)));
+        Assert.Same(drawn.Sprites[FramePath], frame);
+        // A damaged file is still reported, and the program's own picture stands in for it.
+        Assert.Same(drawn.Sprites[DamagedPath], glow);
+        Assert.Equal([FramePath, DamagedPath], drawn.Asked);
+        Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(DamagedPath));
+        Assert.Null(loader.LoadSprite("Raridera/Art/Final/Branding/logo_wordmark"));
+    }
+
+    [Fact]
+    public void Without_an_art_folder_the_program_draws_everything_it_has()
+    {
+        var drawn = new CountingArt(BlockPath);
+
+        Assert.Same(drawn.Sprites[BlockPath], new ResourceLoader(null, _log, drawn).LoadSprite(BlockPath));
+    }
+
+    private sealed class CountingArt(params string[] paths) : IBuiltinArt
+    {
+        public Dictionary<string, Sprite> Sprites { get; } =
+            paths.ToDictionary(p => p, p => Sprite.Create(new Texture(2, 2) { Name = p }, 100f));
+
+        public List<string> Asked { get; } = [];
+
+        public Sprite? Draw(string path)
+        {
+            Asked.Add(path);
+            return Sprites.GetValueOrDefault(path);
+        }
+    }
+
     private void WriteArt(string path, byte[] bytes)
     {
         var file = Path.Combine(_artDir, path + ".png");

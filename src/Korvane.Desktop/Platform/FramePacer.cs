@@ -8,10 +8,15 @@ namespace Korvane.Desktop.Platform;
 /// display and the pacer finds its period over; where it has no effect (a virtual display, a driver
 /// that ignores the swap interval) the game would draw as fast as it can on several cores, so the
 /// pacer sleeps out the rest of the period. It sleeps, never spins, and only measures from the last
-/// frame's start, so a late frame is not followed by a burst of quick ones.
+/// frame's start, so a late frame is not followed by a burst of quick ones. It wakes every few
+/// milliseconds of a long wait for what must not wait a whole frame (the sound card's queue).
 /// </summary>
 public sealed class FramePacer
 {
+    /// <summary>The longest stretch slept at once.</summary>
+    public const double SliceMilliseconds = 4;
+
+    private readonly long _sliceTicks = (long)(SliceMilliseconds * Stopwatch.Frequency / 1000);
     private readonly long _periodTicks;
     private readonly Func<long> _now;
     private readonly Action<long> _sleepTicks;
@@ -33,15 +38,17 @@ public sealed class FramePacer
     }
 
     /// <summary>Called once a frame is presented: returns when the next one may start.</summary>
-    public void WaitForNextFrame()
+    /// <param name="betweenSlices">runs after each slice of the wait</param>
+    public void WaitForNextFrame(Action? betweenSlices = null)
     {
         long now = _now();
         if (_lastStart != long.MinValue)
         {
-            long remaining = _lastStart + _periodTicks - now;
-            if (remaining > 0)
+            long deadline = _lastStart + _periodTicks;
+            while (now < deadline)
             {
-                _sleepTicks(remaining);
+                _sleepTicks(Math.Min(deadline - now, _sliceTicks));
+                betweenSlices?.Invoke();
                 now = _now();
             }
         }

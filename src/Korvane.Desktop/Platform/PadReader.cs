@@ -10,44 +10,48 @@ namespace Korvane.Desktop.Platform;
 /// </summary>
 public sealed class PadReader
 {
+    public const int MaxPads = 4;
     /// <summary>How far the stick must lean before it counts as a direction.</summary>
     public const float StickThreshold = 0.5f;
 
-    private readonly IGamepads _pads;
-    private readonly GamePadState[] _previous;
-    private readonly HoldRepeat[] _repeat;
-    private readonly PadButton?[] _direction;
+    private readonly GamePadState[] _previous = new GamePadState[MaxPads];
+    private readonly HoldRepeat[] _repeat = [new(), new(), new(), new()];
+    private readonly PadButton?[] _direction = new PadButton?[MaxPads];
+    private readonly Func<int, GamePadState> _read;
 
-    public PadReader() : this(new MonoGamePads()) { }
+    public PadReader() : this(GamePad.GetState) { }
 
-    internal PadReader(IGamepads pads)
-    {
-        _pads = pads;
-        _previous = new GamePadState[pads.Count];
-        _repeat = Enumerable.Range(0, pads.Count).Select(_ => new HoldRepeat()).ToArray();
-        _direction = new PadButton?[pads.Count];
-    }
+    /// <summary>Reads pads through <paramref name="read"/>; a test stands in for the hardware.</summary>
+    internal PadReader(Func<int, GamePadState> read) => _read = read;
+
+    /// <summary>The index of the pad the player last pressed anything on, or null before any; its rumble is the one to use.</summary>
+    public int? LastUsedPad { get; private set; }
 
     public void FeedInto(KeyInput keys, float seconds)
     {
         ArgumentNullException.ThrowIfNull(keys);
-        for (int pad = 0; pad < _previous.Length; pad++)
+        for (int pad = 0; pad < MaxPads; pad++)
         {
-            // A pad unplugged reads as nothing held, which ends its repeat.
-            if (!_pads.TryRead(pad, out GamePadState state) && !_previous[pad].IsConnected)
+            GamePadState state = _read(pad);
+            if (!state.IsConnected && !_previous[pad].IsConnected)
                 continue;
-            Read(pad, state, seconds, keys);
+            if (Read(pad, state, seconds, keys))
+                LastUsedPad = pad;
             _previous[pad] = state;
         }
     }
 
-    /// <summary>One pad's presses since its last state.</summary>
-    private void Read(int pad, GamePadState state, float seconds, KeyInput keys)
+    /// <summary>One pad's presses since its last state; true when anything was pressed.</summary>
+    internal bool Read(int pad, GamePadState state, float seconds, KeyInput keys)
     {
+        bool used = false;
         foreach ((Buttons button, PadButton control) in Controls)
         {
             if (state.IsButtonDown(button) && !_previous[pad].IsButtonDown(button))
+            {
                 keys.Press(control);
+                used = true;
+            }
         }
         PadButton? direction = Direction(state);
         // A new direction starts its own repeat rather than carrying on the old one's.
@@ -57,6 +61,7 @@ public sealed class PadReader
         int fired = _repeat[pad].Step(direction is not null, seconds);
         for (int i = 0; i < fired; i++)
             keys.Press(direction!.Value);
+        return used || fired > 0;
     }
 
     private static readonly (Buttons Button, PadButton Control)[] Controls =

@@ -29,6 +29,9 @@ internal static class SdlNative
     [DllImport(Library, EntryPoint = "SDL_SetWindowSize", CallingConvention = CallingConvention.Cdecl)]
     public static extern void SetWindowSize(IntPtr window, int width, int height);
 
+    [DllImport(Library, EntryPoint = "SDL_GL_GetProcAddress", CallingConvention = CallingConvention.Cdecl)]
+    public static extern IntPtr GlGetProcAddress([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
     public const uint WindowMinimizedFlag = 0x40;
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]

@@ -72,9 +72,11 @@ public sealed class SystemdReminderSchedule : IReminderSchedule
     public string? Schedule(LocalNotification reminder)
     {
         ArgumentNullException.ThrowIfNull(reminder);
+        // Both texts first: a command systemd cannot run leaves no timer behind.
+        string timer = SystemdUnits.Timer(reminder.FireTime.TimeOfDay);
+        string service = SystemdUnits.Service(_command);
         Directory.CreateDirectory(UnitFolder);
-        bool changed = WriteIfChanged(TimerPath, SystemdUnits.Timer(reminder.FireTime.TimeOfDay))
-            | WriteIfChanged(ServicePath, SystemdUnits.Service(_command));
+        bool changed = WriteIfChanged(TimerPath, timer) | WriteIfChanged(ServicePath, service);
         if (_manager.Unreachable is { } reason)
         {
             // Enabled by hand as systemctl would, so a manager that starts later (the next login) takes it up.

@@ -30,6 +30,7 @@ public static class SystemdUnits
 
         """;
 
+    /// <summary>Throws when systemd cannot run the program from its path (see <see cref="QuoteProgram"/>).</summary>
     public static string Service(IReadOnlyList<string> command) =>
         $"""
         [Unit]
@@ -37,15 +38,26 @@ public static class SystemdUnits
 
         [Service]
         Type=oneshot
-        ExecStart={string.Join(' ', command.Select(Quote))}
+        ExecStart={string.Join(' ', command.Skip(1).Select(QuoteArgument).Prepend(QuoteProgram(command[0])))}
 
         """;
 
     /// <summary>
-    /// One argument of ExecStart, always in double quotes, so that spaces, quotes, backslashes, line breaks,
-    /// "%" specifiers and "$" variables in a path stay part of it and never change the command.
+    /// The program of ExecStart in double quotes. systemd takes its path as written, without variables, and
+    /// refuses one with a quote, a backslash or a control character in it; such a path is refused here too.
     /// </summary>
-    public static string Quote(string argument)
+    public static string QuoteProgram(string path)
+    {
+        if (path.Any(c => c is '"' or '\\' or '\'' || char.IsControl(c)))
+            throw new ArgumentException("systemd cannot run the game from where it is: its path has quotes, backslashes or control characters");
+        return "\"" + path.Replace("%", "%%", StringComparison.Ordinal) + "\"";
+    }
+
+    /// <summary>
+    /// One argument of ExecStart, always in double quotes, so that spaces, quotes, backslashes, line breaks,
+    /// "%" specifiers and "$" variables stay part of it and never change the command.
+    /// </summary>
+    public static string QuoteArgument(string argument)
     {
         var quoted = new StringBuilder("\"");
         foreach (char c in argument)

@@ -9,6 +9,7 @@ public sealed class CanvasPainter
     private readonly QuadBatch _batch;
     private readonly TextureCache _textures;
     private readonly TextPainter _texts;
+    private readonly List<TexturedQuad> _quads = [];
 
     public CanvasPainter(QuadBatch batch, TextureCache textures, TextPainter texts)
     {
@@ -43,6 +44,8 @@ public sealed class CanvasPainter
     private void DrawImage(UiImage image, UiRect rect)
     {
         var texture = image.Sprite is { } sprite ? _textures.Get(sprite.Texture) : _batch.White;
-        QuadDrawing.Add(_batch, texture, image.LocalQuads(), rect.LocalToScreen, image.Color);
+        _quads.Clear();
+        image.LocalQuads(_quads);
+        QuadDrawing.Add(_batch, texture, _quads, rect.LocalToScreen, image.Color);
     }
 }

@@ -15,10 +15,13 @@ public static class QuadDrawing
             return;
         Span<XnaVector2> corners = stackalloc XnaVector2[4];
         Span<XnaVector2> uvs = stackalloc XnaVector2[4];
-        foreach (TexturedQuad quad in quads)
+        Span<Vector2> placed = stackalloc Vector2[4];
+        Span<Vector2> uv = stackalloc Vector2[4];
+        for (int q = 0; q < quads.Count; q++)
         {
-            Vector2[] placed = quad.Corners(placement);
-            Vector2[] uv = quad.UvCorners();
+            TexturedQuad quad = quads[q];
+            quad.Corners(placement, placed);
+            quad.UvCorners(uv);
             for (int i = 0; i < 4; i++)
             {
                 corners[i] = new XnaVector2(placed[i].X, placed[i].Y);

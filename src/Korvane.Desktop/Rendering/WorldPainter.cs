@@ -8,6 +8,10 @@ public sealed class WorldPainter
 {
     private readonly QuadBatch _batch;
     private readonly TextureCache _textures;
+    // Kept from frame to frame, so drawing the world allocates nothing.
+    private readonly List<SpriteRenderer> _order = [];
+    private readonly List<RenderOrder.SortKey> _sortKeys = [];
+    private readonly List<TexturedQuad> _quads = [];
 
     public WorldPainter(QuadBatch batch, TextureCache textures)
     {
@@ -18,12 +22,14 @@ public sealed class WorldPainter
     public void Draw(Scene scene, Camera camera)
     {
         Matrix3x2 worldToScreen = camera.WorldToScreenMatrix;
-        foreach (SpriteRenderer renderer in RenderOrder.Collect(scene))
+        RenderOrder.Collect(scene, _order, _sortKeys);
+        foreach (SpriteRenderer renderer in _order)
         {
             if (renderer.Sprite is not { } sprite)
                 continue;
-            QuadDrawing.Add(_batch, _textures.Get(sprite.Texture), renderer.LocalQuads(),
-                renderer.WorldPlacement * worldToScreen, renderer.Color);
+            _quads.Clear();
+            renderer.LocalQuads(_quads);
+            QuadDrawing.Add(_batch, _textures.Get(sprite.Texture), _quads, renderer.WorldPlacement * worldToScreen, renderer.Color);
         }
     }
 }

@@ -24,6 +24,8 @@ public sealed class FontLibrary
     private readonly GlyphBitmaps _glyphs = new(new FontSystemSettings());
     private readonly Dictionary<string, FontSystem> _systems = new();
     private readonly Dictionary<(string Families, bool Bold), FontChoice?> _choices = new();
+    // Every text asks every frame, nearly always with one of a few font objects: looked up by the object first.
+    private readonly Dictionary<(Font Font, bool Bold), FontChoice?> _choicesByFont = new();
     private bool _warned;
 
     public FontLibrary(FontLocator locator, LogSink log)
@@ -38,12 +40,15 @@ public sealed class FontLibrary
     public FontChoice? Choose(Font? font, bool bold)
     {
         font ??= Font.Default;
+        if (_choicesByFont.TryGetValue((font, bold), out FontChoice? known))
+            return known;
         var key = (string.Join('\n', font.Families), bold);
         if (!_choices.TryGetValue(key, out FontChoice? choice))
         {
             choice = Load(font, bold);
             _choices[key] = choice;
         }
+        _choicesByFont[(font, bold)] = choice;
         return choice;
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using FontStashSharp.Interfaces;
 using Korvane.Desktop.Rendering;
 using Microsoft.Xna.Framework.Graphics;
@@ -6,8 +5,9 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Korvane.Desktop.Text;
 
 /// <summary>
-/// Receives FontStashSharp's glyph quads (text pixels, y down from the pen) and hands them to the
-/// quad batch through <see cref="Placement"/>, which maps text pixels to screen pixels.
+/// Receives FontStashSharp's glyph quads (text pixels, y down from the pen) and keeps them in
+/// <see cref="Capture"/>, tagged with <see cref="CaptureRun"/>, for <see cref="TextPainter"/> to place
+/// and draw. Without a capture list the glyphs only reach the atlas.
 /// </summary>
 public sealed class GlyphSink : IFontStashRenderer2
 {
@@ -17,23 +17,11 @@ public sealed class GlyphSink : IFontStashRenderer2
 
     public GraphicsDevice GraphicsDevice => _batch.Device;
 
-    public Matrix3x2 Placement { get; set; } = Matrix3x2.Identity;
+    public List<ShapedText.Glyph>? Capture { get; set; }
 
-    /// <summary>While set, glyphs reach the atlas but no quad reaches the batch.</summary>
-    public bool Discarding { get; set; }
+    public int CaptureRun { get; set; }
 
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
-        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
-    {
-        if (Discarding)
-            return;
-        _batch.Add(texture, Place(bottomLeft), Place(bottomRight), Place(topRight), Place(topLeft));
-    }
-
-    private VertexPositionColorTexture Place(VertexPositionColorTexture vertex)
-    {
-        Vector2 screen = Vector2.Transform(new Vector2(vertex.Position.X, vertex.Position.Y), Placement);
-        vertex.Position = new Microsoft.Xna.Framework.Vector3(screen.X, screen.Y, 0f);
-        return vertex;
-    }
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight) =>
+        Capture?.Add(new ShapedText.Glyph(texture, CaptureRun, topLeft, topRight, bottomLeft, bottomRight));
 }

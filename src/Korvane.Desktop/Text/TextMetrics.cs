@@ -5,13 +5,24 @@ using Korvane.Engine;
 namespace Korvane.Desktop.Text;
 
 /// <summary>
-/// Measures UI texts. Each text is rasterised at its size on screen (rounded to whole pixels so a
-/// scale animation does not fill the glyph atlas with hundreds of sizes), so it is measured at
-/// that size too and the result mapped back into the element's units.
+/// Measures UI texts. Each text is rasterised at its size on screen in whole pixels (see
+/// <see cref="PixelSize"/>), so it is measured at that size too and the result mapped back into the
+/// element's units.
 /// </summary>
 public sealed class TextMetrics : ITextMeasurer
 {
+    /// <summary>
+    /// The largest size glyphs are rasterised at: a text shown larger (a very large window) is drawn
+    /// from these glyphs, scaled. Half an atlas page leaves room for the tallest glyph with its padding;
+    /// a glyph larger than a page could not be placed in the atlas at all.
+    /// </summary>
+    public const int MaxGlyphPixels = FontLibrary.AtlasPageSide / 2;
+
+    /// <summary>Sizes a scaled text is rasterised at, per doubling of its scale (see <see cref="PixelSize"/>).</summary>
+    public const int SizesPerOctave = 4;
+
     private readonly FontLibrary _fonts;
+    private readonly Dictionary<(FontLibrary.FontChoice Choice, int Pixels, int FontSize), SizedFont> _sized = new();
 
     public TextMetrics(FontLibrary fonts) => _fonts = fonts;
 
@@ -41,9 +52,29 @@ public sealed class TextMetrics : ITextMeasurer
         if (_fonts.Choose(text.Font, text.Bold) is not { } choice || text.FontSize <= 0)
             return null;
         UiRect? rect = text.Object.GetComponent<UiRect>();
-        float screenScale = rect is null ? 1f : ScaleOf(rect.LocalToScreen);
-        int pixels = Math.Max(1, (int)MathF.Round(text.FontSize * screenScale));
-        return new SizedFont(choice, choice.System.GetFont(pixels), pixels / (float)text.FontSize);
+        int pixels = Math.Min(MaxGlyphPixels,
+            rect is null ? text.FontSize : PixelSize(text.FontSize, ScaleOf(rect.LocalToScreen), rect.Canvas?.ScaleFactor));
+        if (!_sized.TryGetValue((choice, pixels, text.FontSize), out SizedFont? sized))
+        {
+            sized = new SizedFont(choice, choice.System.GetFont(pixels), pixels / (float)text.FontSize);
+            _sized[(choice, pixels, text.FontSize)] = sized;
+        }
+        return sized;
+    }
+
+    /// <summary>
+    /// The whole pixels a text is rasterised at. A text at its canvas's scale gets exactly its size on
+    /// screen; one scaled beyond it (a popup springing in) gets the nearest of a few sizes per octave
+    /// and is drawn scaled from there, so an animation does not rasterise every whole-pixel size it
+    /// passes through, each filling the atlas with its own glyphs.
+    /// </summary>
+    public static int PixelSize(int fontSize, float screenScale, float? canvasScale)
+    {
+        float exact = fontSize * screenScale;
+        if (canvasScale is not { } canvas || canvas <= 0f || screenScale <= 0f || screenScale == canvas)
+            return Math.Max(1, (int)MathF.Round(exact));
+        float step = MathF.Round(MathF.Log2(screenScale / canvas) * SizesPerOctave) / SizesPerOctave;
+        return Math.Max(1, (int)MathF.Round(fontSize * canvas * MathF.Pow(2f, step)));
     }
 
     private static float ScaleOf(Matrix3x2 m) => new Vector2(m.M11, m.M12).Length();

@@ -8,17 +8,30 @@ namespace Korvane.Engine;
 /// </summary>
 public sealed class AudioMixer
 {
+    /// <summary>
+    /// Game time the mix may go unread before the mixer takes it that no device reads it (a machine
+    /// without audio, a headless run) and carries its voices on by the game's clock instead, so
+    /// finished ones are dropped. A device reads every frame, ahead by a short queue; this is far longer.
+    /// </summary>
+    public const float UnreadSeconds = 2f;
+
+    /// <summary>How many of the latest started sounds <see cref="History"/> keeps.</summary>
+    public const int HistoryLimit = 1024;
+
     private readonly FrameClock _clock;
     private readonly object _gate = new();
     private readonly List<AudioVoice> _voices = [];
-    private readonly List<PlayedSound> _history = [];
+    private readonly RecentRecord<PlayedSound> _history = new(HistoryLimit);
     private float[] _scratch = [];
+
+    // Game time up to which the voices have been carried along, by a device reading or by the clock.
+    private float _carriedTo;
 
     internal AudioMixer(FrameClock clock) => _clock = clock;
 
     public int SampleRate { get; set; } = 44100;
 
-    /// <summary>Every sound started so far, oldest first.</summary>
+    /// <summary>The latest sounds started (at most <see cref="HistoryLimit"/>), oldest first.</summary>
     public IReadOnlyList<PlayedSound> History
     {
         get
@@ -27,10 +40,20 @@ public sealed class AudioMixer
         }
     }
 
+    /// <summary>Voices still held: sounding, or finished and not yet let go.</summary>
+    internal int VoiceCount
+    {
+        get
+        {
+            lock (_gate) return _voices.Count;
+        }
+    }
+
     public void Render(Span<float> output)
     {
         lock (_gate)
         {
+            _carriedTo = _clock.TimeSinceStart;
             if (_scratch.Length < output.Length) _scratch = new float[output.Length];
             var mix = _scratch.AsSpan(0, output.Length);
             mix.Clear();
@@ -42,9 +65,10 @@ public sealed class AudioMixer
 
     internal AudioVoice Start(AudioClip clip, AudioPlayer? player, float volumeScale, bool loop)
     {
-        var voice = new AudioVoice(clip, player, volumeScale, loop);
+        var voice = new AudioVoice(clip, player, volumeScale, loop, _clock.TimeSinceStart);
         lock (_gate)
         {
+            CarryUnreadVoices();
             _voices.Add(voice);
             _history.Add(new PlayedSound(clip.Name, voice.Gain, _clock.FrameCount, loop));
         }
@@ -66,6 +90,20 @@ public sealed class AudioMixer
     // A voice joins the list as it starts and leaves it only once finished, so finished alone tells.
     internal bool IsActive(AudioVoice voice)
     {
-        lock (_gate) return !voice.Finished;
+        lock (_gate)
+        {
+            CarryUnreadVoices();
+            return !voice.Finished;
+        }
+    }
+
+    /// <summary>Under the lock: when no device has read the mix for a while, each voice moves on by the game time it has been unheard.</summary>
+    private void CarryUnreadVoices()
+    {
+        var now = _clock.TimeSinceStart;
+        if (now - _carriedTo < UnreadSeconds) return;
+        foreach (var voice in _voices) voice.Skip(now - Math.Max(voice.StartedAt, _carriedTo));
+        _voices.RemoveAll(v => v.Finished);
+        _carriedTo = now;
     }
 }

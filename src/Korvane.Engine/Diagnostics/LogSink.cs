@@ -1,14 +1,24 @@
 namespace Korvane.Engine;
 
-/// <summary>The engine log: every line goes to standard error and stays readable for tests.</summary>
+/// <summary>The engine log: every line goes to standard error, and the latest lines stay readable for tests.</summary>
 public sealed class LogSink
 {
-    private readonly List<LogEntry> _entries = [];
+    /// <summary>How many of the latest lines <see cref="Entries"/> keeps.</summary>
+    public const int KeptEntries = 1000;
+
+    private readonly RecentRecord<LogEntry> _entries = new(KeptEntries);
 
     // The save writer reports its failures from its own thread.
     private readonly Lock _gate = new();
 
-    public IReadOnlyList<LogEntry> Entries => _entries;
+    /// <summary>The latest lines (at most <see cref="KeptEntries"/>), oldest first.</summary>
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get
+        {
+            lock (_gate) return _entries.ToArray();
+        }
+    }
 
     /// <summary>Where lines are echoed; null keeps them in memory only.</summary>
     public TextWriter? Echo { get; set; } = Console.Error;
@@ -28,7 +38,10 @@ public sealed class LogSink
         }
     }
 
-    public void Clear() => _entries.Clear();
+    public void Clear()
+    {
+        lock (_gate) _entries.Clear();
+    }
 
     public static string Prefix(LogLevel level) => level switch
     {

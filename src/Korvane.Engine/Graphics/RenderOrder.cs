@@ -5,15 +5,46 @@ public static class RenderOrder
 {
     public static IReadOnlyList<SpriteRenderer> Collect(Scene scene)
     {
+        var order = new List<SpriteRenderer>();
+        Collect(scene, order, []);
+        return order;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="order"/> (cleared first) with the visible renderers in draw order;
+    /// <paramref name="keys"/> is room for the sort. The host keeps both from frame to frame.
+    /// </summary>
+    public static void Collect(Scene scene, List<SpriteRenderer> order, List<SortKey> keys)
+    {
         ArgumentNullException.ThrowIfNull(scene);
-        return scene.Components
-            .OfType<SpriteRenderer>()
-            .Where(r => r.IsVisible)
-            .Select(r => (Renderer: r, Z: r.Object.Position.Z))
-            .OrderBy(e => e.Renderer.SortingOrder)
-            .ThenByDescending(e => e.Z)
-            .ThenBy(e => e.Renderer.Object.CreationIndex)
-            .Select(e => e.Renderer)
-            .ToArray();
+        ArgumentNullException.ThrowIfNull(order);
+        ArgumentNullException.ThrowIfNull(keys);
+        keys.Clear();
+        var components = scene.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            // The depth is read once per renderer: it walks the object's parents.
+            if (components[i] is SpriteRenderer { IsVisible: true } renderer)
+                keys.Add(new SortKey(renderer, renderer.SortingOrder, renderer.Object.Position.Z, renderer.Object.CreationIndex));
+        }
+        // Creation order makes every key distinct, so an unstable sort gives the one order.
+        keys.Sort(SortKey.Order);
+        order.Clear();
+        foreach (var key in keys) order.Add(key.Renderer);
+    }
+
+    /// <summary>What a renderer is sorted by, read once per frame.</summary>
+    public readonly record struct SortKey(SpriteRenderer Renderer, int SortingOrder, float Z, long CreationIndex)
+    {
+        /// <summary>One delegate for every frame: sorting through a comparer object would make a new one per sort.</summary>
+        public static readonly Comparison<SortKey> Order = Compare;
+
+        private static int Compare(SortKey a, SortKey b)
+        {
+            var bySorting = a.SortingOrder.CompareTo(b.SortingOrder);
+            if (bySorting != 0) return bySorting;
+            var byDepth = b.Z.CompareTo(a.Z);
+            return byDepth != 0 ? byDepth : a.CreationIndex.CompareTo(b.CreationIndex);
+        }
     }
 }

@@ -15,17 +15,26 @@ public static class SpriteGeometry
     /// </summary>
     public static IReadOnlyList<TexturedQuad> Sliced(RectangleF dest, Sprite sprite, float unitsPerPixel)
     {
+        var quads = new List<TexturedQuad>(9);
+        Sliced(dest, sprite, unitsPerPixel, quads);
+        return quads;
+    }
+
+    /// <summary>As <see cref="Sliced(RectangleF, Sprite, float)"/>, adding the quads to a list the caller reuses.</summary>
+    public static void Sliced(RectangleF dest, Sprite sprite, float unitsPerPixel, List<TexturedQuad> quads)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        ArgumentNullException.ThrowIfNull(quads);
         var border = sprite.Border;
         var (left, right) = Fit(border.X * unitsPerPixel, border.Z * unitsPerPixel, dest.Width);
         var (bottom, top) = Fit(border.Y * unitsPerPixel, border.W * unitsPerPixel, dest.Height);
-        float[] xs = [dest.Left, dest.Left + left, dest.Right - right, dest.Right];
-        float[] ys = [dest.Top, dest.Top + bottom, dest.Bottom - top, dest.Bottom];
+        ReadOnlySpan<float> xs = [dest.Left, dest.Left + left, dest.Right - right, dest.Right];
+        ReadOnlySpan<float> ys = [dest.Top, dest.Top + bottom, dest.Bottom - top, dest.Bottom];
         var uv = sprite.UvRect;
         var tw = (float)sprite.Texture.Width;
         var th = (float)sprite.Texture.Height;
-        float[] us = [uv.Left, uv.Left + border.X / tw, uv.Right - border.Z / tw, uv.Right];
-        float[] vs = [uv.Top, uv.Top + border.Y / th, uv.Bottom - border.W / th, uv.Bottom];
-        var quads = new List<TexturedQuad>(9);
+        ReadOnlySpan<float> us = [uv.Left, uv.Left + border.X / tw, uv.Right - border.Z / tw, uv.Right];
+        ReadOnlySpan<float> vs = [uv.Top, uv.Top + border.Y / th, uv.Bottom - border.W / th, uv.Bottom];
         for (var row = 0; row < 3; row++)
             for (var col = 0; col < 3; col++)
             {
@@ -36,7 +45,6 @@ public static class SpriteGeometry
                     new RectangleF(xs[col], ys[row], w, h),
                     new RectangleF(us[col], vs[row], us[col + 1] - us[col], vs[row + 1] - vs[row])));
             }
-        return quads;
     }
 
     /// <summary>The left part of the dest and of the sprite, <paramref name="amount"/> 0..1 of the width.</summary>

@@ -16,12 +16,20 @@ public sealed class SpriteRenderer : Component
     /// <summary>The quads in the object's local units (pivot at the origin); empty without a sprite.</summary>
     public IReadOnlyList<TexturedQuad> LocalQuads()
     {
-        if (Sprite is not { } sprite) return [];
+        var quads = new List<TexturedQuad>(1);
+        LocalQuads(quads);
+        return quads;
+    }
+
+    /// <summary>Adds the quads to <paramref name="into"/>, which the host reuses every frame.</summary>
+    public void LocalQuads(List<TexturedQuad> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (Sprite is not { } sprite) return;
         var size = DrawMode == SpriteDrawMode.Sliced ? Size : sprite.WorldSize;
         var dest = new RectangleF(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y, size.X, size.Y);
-        return DrawMode == SpriteDrawMode.Sliced
-            ? SpriteGeometry.Sliced(dest, sprite, 1f / sprite.PixelsPerUnit)
-            : [SpriteGeometry.Simple(dest, sprite)];
+        if (DrawMode == SpriteDrawMode.Sliced) SpriteGeometry.Sliced(dest, sprite, 1f / sprite.PixelsPerUnit, into);
+        else into.Add(SpriteGeometry.Simple(dest, sprite));
     }
 
     /// <summary>The object's placement flattened to the view plane (x, y), for <see cref="TexturedQuad.Corners"/>.</summary>

@@ -42,7 +42,12 @@ public sealed class Scene
 
     public IEnumerable<T> FindAll<T>() where T : Component => _components.OfType<T>().ToArray();
 
-    public T? FindFirst<T>() where T : Component => _components.OfType<T>().FirstOrDefault();
+    public T? FindFirst<T>() where T : Component
+    {
+        foreach (var component in _components)
+            if (component is T match) return match;
+        return null;
+    }
 
     internal long NextCreationIndex() => _creationCounter++;
     internal FrameClock Clock => _world.Clock;
@@ -73,11 +78,16 @@ public sealed class Scene
         }
     }
 
-    // Sequences started during this pass ran their first step already and wait for the next frame's pass.
+    // Sequences started during this pass ran their first step already and wait for the next frame's
+    // pass: they sit past the count taken at its start. Nothing leaves the list during the pass.
     internal void RunSequences()
     {
-        foreach (var sequence in _sequences.ToArray())
+        var count = _sequences.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var sequence = _sequences[i];
             if (sequence.IsRunning) sequence.Resume(_world.Clock, _world.Log);
+        }
         _sequences.RemoveAll(s => !s.IsRunning);
     }
 

@@ -19,7 +19,7 @@ public sealed class World
         Keys = new KeyInput();
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Audio = new AudioMixer(Clock);
-        Resources = new ResourceLoader(options.ArtPath, Log);
+        Resources = new ResourceLoader(options.ArtPath, Log, options.BuiltinArt);
         DataPath = options.DataPath;
         Device = new Device(() => Preferences);
         Scene = new Scene(this);

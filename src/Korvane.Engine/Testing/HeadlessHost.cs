@@ -20,12 +20,13 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>
     /// A fresh world: the game's statics are reset, the log stays in memory (stderr only when echoLog),
     /// the wall clock is <paramref name="clock"/> when given, then <paramref name="boot"/> runs. No frame is stepped yet.
+    /// Without <paramref name="builtinArt"/> the world has only the art folder's art.
     /// </summary>
     public static HeadlessHost Start(string dataDir, int width = 1080, int height = 1920, string? artDir = null, Action? boot = null,
-        IClock? clock = null, bool echoLog = false)
+        IClock? clock = null, bool echoLog = false, IBuiltinArt? builtinArt = null)
     {
         StaticState.ResetAll();
-        var world = new World(new WorldOptions(dataDir, artDir, width, height));
+        var world = new World(new WorldOptions(dataDir, artDir, width, height, builtinArt));
         world.Log.Echo = echoLog ? Console.Error : null;
         if (clock is not null) world.Device.Clock = clock;
         boot?.Invoke();

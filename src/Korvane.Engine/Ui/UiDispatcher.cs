@@ -28,8 +28,8 @@ public sealed class UiDispatcher : Component
     public UiButton? ButtonAt(Vector2 screen)
     {
         var hit = UiDrawList.HitTest(Object.Scene, screen);
-        if (hit is null) return null;
-        for (var o = hit.Rect.Object; o is not null; o = o.Parent)
+        if (hit is not { } item) return null;
+        for (var o = item.Rect.Object; o is not null; o = o.Parent)
             if (o.GetComponent<UiButton>() is { } button) return button.AcceptsClicks ? button : null;
         return null;
     }

@@ -1,7 +1,7 @@
 namespace Korvane.Engine;
 
 /// <summary>One UI graphic to draw: exactly one of <see cref="Image"/> and <see cref="Text"/> is set.</summary>
-public sealed record UiDrawItem(Canvas Canvas, UiRect Rect, UiImage? Image, UiText? Text)
+public readonly record struct UiDrawItem(Canvas Canvas, UiRect Rect, UiImage? Image, UiText? Text)
 {
     public bool IsRaycastTarget => Image?.RaycastTarget ?? Text?.RaycastTarget ?? false;
 }

@@ -8,14 +8,24 @@ public static class UiDrawList
 {
     public static IReadOnlyList<UiDrawItem> Collect(Scene scene)
     {
-        ArgumentNullException.ThrowIfNull(scene);
         var items = new List<UiDrawItem>();
-        foreach (var canvas in scene.FindAll<Canvas>())
-        {
-            if (!canvas.IsActiveAndEnabled) continue;
-            foreach (var child in canvas.Object.Children) Visit(canvas, child, items);
-        }
+        Collect(scene, items);
         return items;
+    }
+
+    /// <summary>Fills <paramref name="items"/> (cleared first) with the UI in draw order; the host reuses one list every frame.</summary>
+    public static void Collect(Scene scene, List<UiDrawItem> items)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(items);
+        items.Clear();
+        var components = scene.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Canvas canvas || !canvas.IsActiveAndEnabled) continue;
+            var children = canvas.Object.Children;
+            for (var c = 0; c < children.Count; c++) Visit(canvas, children[c], items);
+        }
     }
 
     /// <summary>
@@ -45,9 +55,9 @@ public static class UiDrawList
     {
         // A sprite may have see-through texels, so only a flat color is known to hide what is under it.
         if (!image.IsFlat || image.Color.A < 1f) return false;
-        var quads = image.LocalQuads();
-        if (quads.Count != 1) return false;
-        var c = quads[0].Corners(rect.LocalToScreen);
+        if (!image.TryGetSingleQuad(out var quad)) return false;
+        Span<Vector2> c = stackalloc Vector2[4];
+        quad.Corners(rect.LocalToScreen, c);
         bool axisAligned = c[0].Y == c[1].Y && c[2].Y == c[3].Y && c[0].X == c[3].X && c[1].X == c[2].X;
         const float Slack = 0.01f;
         return axisAligned
@@ -64,6 +74,7 @@ public static class UiDrawList
             if (o.GetComponent<UiImage>() is { Enabled: true } image) items.Add(new UiDrawItem(canvas, rect, image, null));
             if (o.GetComponent<UiText>() is { Enabled: true } text) items.Add(new UiDrawItem(canvas, rect, null, text));
         }
-        foreach (var child in o.Children) Visit(canvas, child, items);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Visit(canvas, children[i], items);
     }
 }

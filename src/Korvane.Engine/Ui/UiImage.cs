@@ -22,14 +22,44 @@ public sealed class UiImage : Component
     /// <summary>The quads in the element's local units; UVs are 0..1 for a flat image.</summary>
     public IReadOnlyList<TexturedQuad> LocalQuads()
     {
-        var rect = Object.GetComponent<UiRect>()?.LocalRect ?? RectangleF.Empty;
-        var sprite = Sprite;
-        if (Type == ImageType.Filled) return [SpriteGeometry.FilledHorizontal(rect, sprite, FillAmount)];
-        if (sprite is null) return [new TexturedQuad(rect, new RectangleF(0, 0, 1, 1))];
-        if (Type == ImageType.Sliced && sprite.HasBorder)
-            return SpriteGeometry.Sliced(rect, sprite, ReferencePixelsPerUnit / sprite.PixelsPerUnit);
-        var pivot = Object.GetComponent<UiRect>()?.Pivot ?? UiRect.Centre;
-        var dest = PreserveAspect ? SpriteGeometry.PreserveAspect(rect, new Vector2(sprite.Rect.Width, sprite.Rect.Height), pivot) : rect;
-        return [SpriteGeometry.Simple(dest, sprite)];
+        var quads = new List<TexturedQuad>(1);
+        LocalQuads(quads);
+        return quads;
     }
+
+    /// <summary>Adds the quads to <paramref name="into"/>, which the host reuses every frame.</summary>
+    public void LocalQuads(List<TexturedQuad> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (TryGetSingleQuad(out var quad))
+        {
+            into.Add(quad);
+            return;
+        }
+        var sprite = Sprite!;
+        SpriteGeometry.Sliced(LocalRect, sprite, ReferencePixelsPerUnit / sprite.PixelsPerUnit, into);
+    }
+
+    /// <summary>The image's one quad; false for a nine-slice, which has several.</summary>
+    public bool TryGetSingleQuad(out TexturedQuad quad)
+    {
+        var rect = LocalRect;
+        var sprite = Sprite;
+        if (Type == ImageType.Filled) quad = SpriteGeometry.FilledHorizontal(rect, sprite, FillAmount);
+        else if (sprite is null) quad = new TexturedQuad(rect, new RectangleF(0, 0, 1, 1));
+        else if (Type == ImageType.Sliced && sprite.HasBorder)
+        {
+            quad = default;
+            return false;
+        }
+        else
+        {
+            var pivot = Object.GetComponent<UiRect>()?.Pivot ?? UiRect.Centre;
+            var dest = PreserveAspect ? SpriteGeometry.PreserveAspect(rect, new Vector2(sprite.Rect.Width, sprite.Rect.Height), pivot) : rect;
+            quad = SpriteGeometry.Simple(dest, sprite);
+        }
+        return true;
+    }
+
+    private RectangleF LocalRect => Object.GetComponent<UiRect>()?.LocalRect ?? RectangleF.Empty;
 }

@@ -102,17 +102,30 @@ public sealed class UiRect : Component
         return anchorLow + (anchorHigh - anchorLow) * Pivot + AnchoredPosition;
     }
 
-    private Matrix3x2 Placement(bool withRotation)
+    private Matrix3x2 Placement(bool withRotation) => Placement(withRotation, out _);
+
+    // Each level hands its own size down with its placement, so a deep element costs one walk up
+    // its parents rather than one per level.
+    private Matrix3x2 Placement(bool withRotation, out Vector2 size)
     {
-        if (OwnCanvas is { } canvas) return Matrix3x2.CreateTranslation(canvas.Size * Pivot);
+        if (OwnCanvas is { } canvas)
+        {
+            size = canvas.Size;
+            return Matrix3x2.CreateTranslation(size * Pivot);
+        }
         var scale = Object.LocalScale;
         var own = Matrix3x2.CreateScale(scale.X, scale.Y);
         if (withRotation) own *= Matrix3x2.CreateRotation(Object.LocalRotation * MathF.PI / 180f);
         var parent = ParentRect;
-        var parentSize = ParentSize(parent);
-        var pivotInParent = PivotIn(parentSize);
-        if (parent is null) return own * Matrix3x2.CreateTranslation(pivotInParent);
-        var offset = pivotInParent - parentSize * parent.Pivot;
-        return own * Matrix3x2.CreateTranslation(offset) * parent.Placement(withRotation);
+        if (parent is null)
+        {
+            var outerSize = ParentSize(null);
+            size = SizeIn(outerSize);
+            return own * Matrix3x2.CreateTranslation(PivotIn(outerSize));
+        }
+        var parentPlacement = parent.Placement(withRotation, out var parentSize);
+        size = SizeIn(parentSize);
+        var offset = PivotIn(parentSize) - parentSize * parent.Pivot;
+        return own * Matrix3x2.CreateTranslation(offset) * parentPlacement;
     }
 }

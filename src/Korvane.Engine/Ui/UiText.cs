@@ -69,9 +69,16 @@ public sealed class UiText : Component
         return runs;
     }
 
-    /// <summary>Shadow first, then the four outline copies, then the text itself (offset zero, no override).</summary>
+    private ((Color Color, Vector2 Distance)? Outline, (Color Color, Vector2 Distance)? Shadow) _passesMadeFor;
+    private TextPass[]? _passes;
+
+    /// <summary>
+    /// Shadow first, then the four outline copies, then the text itself (offset zero, no override).
+    /// Made again only when the outline or the shadow changes, as every text is drawn every frame.
+    /// </summary>
     public IReadOnlyList<TextPass> Passes()
     {
+        if (_passes is not null && _passesMadeFor == (Outline, Shadow)) return _passes;
         var passes = new List<TextPass>(6);
         if (Shadow is { } shadow) passes.Add(new TextPass(shadow.Distance, shadow.Color));
         if (Outline is { } outline)
@@ -83,7 +90,9 @@ public sealed class UiText : Component
             passes.Add(new TextPass(new Vector2(-d.X, -d.Y), outline.Color));
         }
         passes.Add(new TextPass(Vector2.Zero, null));
-        return passes;
+        _passesMadeFor = (Outline, Shadow);
+        _passes = passes.ToArray();
+        return _passes;
     }
 
     /// <summary>Places the runs in the element's local rect with the host's measurements.</summary>

@@ -14,6 +14,7 @@ public sealed class DailyDragController : PieceDrag
         Board = board;
         Tray = tray;
         _game = game;
+        game.SessionRefreshed += _ => OnTrayRedrawn();
     }
 
     // The daily controller clears AttemptActive when the attempt ends, so the session's

@@ -22,6 +22,7 @@ public sealed class DragController : PieceDrag
         Board = board;
         Tray = tray;
         _game = game;
+        game.SessionRefreshed += _ => OnTrayRedrawn();
     }
 
     protected override bool InputOpen => _game is { RunLive: true };

@@ -149,6 +149,13 @@ public abstract partial class PieceDrag : Component
         CancelDrag();
     }
 
+    /// <summary>
+    /// The mode's controller redrew the tray: the piece under the finger may have left it (a shield
+    /// or a reroll deals the next one) and its slot shows again, so the drag ends as it does when
+    /// input closes, without a sound. The player picks up whatever the tray now holds.
+    /// </summary>
+    protected void OnTrayRedrawn() => CancelDrag();
+
     private void CancelDrag()
     {
         if (_dragIndex >= 0)

@@ -25,6 +25,10 @@ public static class NotificationService
     private static LocalNotification? _selfHeld;
     private static bool _notHeldReported;
 
+    // A missing notification service is reported once; the daily reminder tries again each day without
+    // repeating it, as the service may have come up since.
+    private static bool _notifierReported;
+
     /// <summary>The reminder the running game gives itself, if any.</summary>
     public static LocalNotification? SelfHeldReminder => _selfHeld;
 
@@ -36,6 +40,7 @@ public static class NotificationService
         }
         catch (Exception ex)
         {
+            _notifierReported = true;
             Log.Warning("[Notifications] init failed: " + ex.Message);
         }
     }
@@ -61,15 +66,17 @@ public static class NotificationService
 
     /// <summary>
     /// Replaces whatever reminder was held, so at most one is ever scheduled. Without the player's consent
-    /// nothing is scheduled, and a reminder held before is removed.
+    /// the schedule is not touched at all: nothing of this data folder is in it, and whatever is there
+    /// belongs to a data folder that was allowed.
     /// </summary>
     public static void ScheduleDailyReminder(bool enabled)
     {
         try
         {
             _selfHeld = null;
+            if (!Platform.Permissions.IsGranted(ReminderConsent)) return;
             var schedule = Platform.Reminders;
-            if (!enabled || !Platform.Permissions.IsGranted(ReminderConsent))
+            if (!enabled)
             {
                 schedule.Cancel();
                 return;
@@ -124,7 +131,8 @@ public static class NotificationService
         }
         catch (Exception ex)
         {
-            Log.Warning("[Notifications] reminder failed: " + ex.Message);
+            if (!_notifierReported) Log.Warning("[Notifications] reminder failed: " + ex.Message);
+            _notifierReported = true;
             return false;
         }
     }
@@ -140,5 +148,6 @@ public static class NotificationService
     {
         _selfHeld = null;
         _notHeldReported = false;
+        _notifierReported = false;
     }
 }

@@ -16,6 +16,7 @@ public sealed partial class UiController
     private UiText _dailyCardTitle = null!;
     private UiText _dailyCardStatus = null!;
     private UiText _dailyCardCountdown = null!;
+    private long _countdownSecondsShown = -1;
     private UiText _dailyCardScore = null!;
     private UiText _dailyCardBestBanner = null!;
     private UiImage? _dailyCardBestRibbon;
@@ -79,6 +80,7 @@ public sealed partial class UiController
         _daily.SetBoardVisible(false);
         PopulateDailyCard();
         _dailyCard.SetActive(true);
+        UpdateDailyCountdown();
         DragController.InputBlocked = true;
     }
 
@@ -129,12 +131,17 @@ public sealed partial class UiController
     }
 
     /// <summary>Counts down to the local midnight that brings the next puzzle, on the game's clock.</summary>
+    /// <remarks>Only while it shows, and its text is made again only when its second turns.</remarks>
     public void UpdateDailyCountdown()
     {
-        if (_dailyCardCountdown == null || !_dailyCardCountdown.Object.ActiveSelf)
+        if (_dailyCardCountdown == null || !_dailyCardCountdown.Object.ActiveInHierarchy)
             return;
         DateTime now = Platform.Clock.Now;
         TimeSpan span = now.Date.AddDays(1) - now;
+        long secondsLeft = (long)span.TotalSeconds;
+        if (secondsLeft == _countdownSecondsShown)
+            return;
+        _countdownSecondsShown = secondsLeft;
         _dailyCardCountdown.Content = string.Format(CultureInfo.InvariantCulture, "Resets in {0:00}:{1:00}:{2:00}",
             (int)span.TotalHours, span.Minutes, span.Seconds);
     }

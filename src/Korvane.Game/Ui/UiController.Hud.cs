@@ -34,6 +34,14 @@ public sealed partial class UiController
     private UiButton _rerollButton = null!;
     private UiText _levelUpTitle = null!;
 
+    // What the HUD shows now, so that its texts are formatted only when a value changes.
+    private int _hudSecondShown = -1;
+    private int _hudLevelShown = -1;
+    private int _hudShieldsShown = -1;
+    private int _hudDoubleTenthsShown = -1;
+
+    private readonly PopupStack _popupStack = new();
+
     private float _displayedScore;
     private int _targetScore;
     private bool _pendingOutOfTimeFlash;
@@ -112,22 +120,45 @@ public sealed partial class UiController
             _timeText.Content = "";
             _levelText.Content = "";
             _eventBannerText.Content = "";
+            _hudSecondShown = _hudLevelShown = _hudShieldsShown = _hudDoubleTenthsShown = -1;
             _hudShieldIcon.Object.SetActive(false);
             _hudShieldCount.Object.SetActive(false);
             _hudLightningIcon.Object.SetActive(false);
             return;
         }
-        _timeText.Content = FormatTime(s.ElapsedSeconds);
-        _levelText.Content = string.Format(CultureInfo.CurrentCulture, "LEVEL {0}", s.Level);
+        int second = WholeSeconds(s.ElapsedSeconds);
+        if (second != _hudSecondShown)
+        {
+            _hudSecondShown = second;
+            _timeText.Content = FormatTime(s.ElapsedSeconds);
+        }
+        if (s.Level != _hudLevelShown)
+        {
+            _hudLevelShown = s.Level;
+            _levelText.Content = string.Format(CultureInfo.CurrentCulture, "LEVEL {0}", s.Level);
+        }
         bool shielded = s.ShieldCharges > 0;
         _hudShieldIcon.Object.SetActive(shielded);
         _hudShieldCount.Object.SetActive(shielded);
-        if (shielded)
+        if (shielded && s.ShieldCharges != _hudShieldsShown)
+        {
+            _hudShieldsShown = s.ShieldCharges;
             _hudShieldCount.Content = string.Format(CultureInfo.CurrentCulture, "x{0}", s.ShieldCharges);
+        }
+        UpdateDoubleScoreBanner(s);
+        _hudLightningIcon.Object.SetActive(s.DoubleScoreActive);
+    }
+
+    /// <summary>The banner shows tenths of a second: a new text ten times a second, not every frame.</summary>
+    private void UpdateDoubleScoreBanner(GameSession s)
+    {
+        int tenths = s.DoubleScoreActive ? (int)MathF.Round(s.DoubleScoreSecondsRemaining * 10f, MidpointRounding.AwayFromZero) : -1;
+        if (tenths == _hudDoubleTenthsShown)
+            return;
+        _hudDoubleTenthsShown = tenths;
         _eventBannerText.Content = s.DoubleScoreActive
             ? string.Format(CultureInfo.CurrentCulture, "2X SCORE: {0:0.0}s", s.DoubleScoreSecondsRemaining)
             : "";
-        _hudLightningIcon.Object.SetActive(s.DoubleScoreActive);
     }
 
     private void OnSessionRefreshed(GameSession session)
@@ -176,21 +207,25 @@ public sealed partial class UiController
     private void OnShieldConsumed() =>
         StartSequence(ComboPopup("SHIELD USED!\nsaved from the fuse", true, Theme.Accent, _shieldIcon));
 
-    /// <summary>Pops in past full size, settles, holds, fades, and removes itself; several may overlap.</summary>
+    /// <summary>Pops in past full size, settles, holds, fades, and removes itself; several at once stack.</summary>
     public IEnumerable<Wait> ComboPopup(string text, bool big, Color color, Sprite? icon)
     {
+        int row = _popupStack.Take();
+        Vector2 at = new(0f, -row * PopupStack.RowStep);
         UiImage? burst = null;
         if (_comboBurstSprite != null)
         {
             SceneObject burstObject = Ui.CreateElement("Burst", _hud);
-            Place(burstObject, PopupAnchor, Vector2.Zero, new Vector2(700f, 700f));
+            Place(burstObject, PopupAnchor, at, new Vector2(700f, 700f));
             burst = burstObject.AddComponent<UiImage>();
             burst.Sprite = _comboBurstSprite;
             burst.Color = color;
             burst.RaycastTarget = false;
+            _popupStack.RaiseTexts();
         }
-        UiText label = MakeText(_hud, text, big ? BigPopupFontSize : PopupFontSize, PopupAnchor, Vector2.Zero, new Vector2(900f, 220f));
+        UiText label = MakeText(_hud, text, big ? BigPopupFontSize : PopupFontSize, PopupAnchor, at, new Vector2(900f, 220f));
         label.Color = color;
+        _popupStack.Hold(row, label);
         UiImage? iconImage = null;
         if (icon != null)
         {
@@ -221,6 +256,7 @@ public sealed partial class UiController
 
         label.Object.Destroy();
         burst?.Object.Destroy();
+        _popupStack.Release(row);
     }
 
     private void OnPieceExpired()

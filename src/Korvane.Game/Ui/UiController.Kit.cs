@@ -209,9 +209,13 @@ public sealed partial class UiController
     /// <summary>Minutes and two-digit seconds; negative durations read 0:00.</summary>
     public static string FormatTime(float seconds)
     {
-        int n = seconds >= int.MaxValue ? int.MaxValue : seconds > 0 ? (int)MathF.Floor(seconds) : 0;
+        int n = WholeSeconds(seconds);
         return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}", n / 60, n % 60);
     }
+
+    /// <summary>The whole seconds <see cref="FormatTime"/> shows.</summary>
+    private static int WholeSeconds(float seconds) =>
+        seconds >= int.MaxValue ? int.MaxValue : seconds > 0 ? (int)MathF.Floor(seconds) : 0;
 
     private static float Clamp01(float x) => Math.Clamp(x, 0f, 1f);
 

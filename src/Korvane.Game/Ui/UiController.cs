@@ -42,6 +42,8 @@ public sealed partial class UiController : Component
         BuildDailyHud();
         BuildDailyCard();
         BuildConsentCard();
+        RememberBuiltPlaces();
+        FollowScreen();
         AddFocusNavigator();
         ShowMenu();
         if (!_game.Save.tutorialSeen)
@@ -147,6 +149,7 @@ public sealed partial class UiController : Component
 
     protected override void Update()
     {
+        FollowScreen();
         if (Pointer.BackPressed)
             HandleBackPressed();
         CountScoreUp();

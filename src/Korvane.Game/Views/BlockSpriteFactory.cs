@@ -89,11 +89,7 @@ public static class BlockSpriteFactory
         {
             r = 1f;
         }
-        float qx = MathF.Abs(x + 0.5f - w / 2f) - (w / 2f - inset - r);
-        float qy = MathF.Abs(y + 0.5f - h / 2f) - (h / 2f - inset - r);
-        float ox = MathF.Max(qx, 0f);
-        float oy = MathF.Max(qy, 0f);
-        float d = MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
+        float d = Shapes.RoundedBoxDistance(MathF.Abs(x + 0.5f - w / 2f), MathF.Abs(y + 0.5f - h / 2f), w / 2f - inset, h / 2f - inset, r);
         return Math.Clamp(0.5f - d, 0f, 1f);
     }
 

@@ -11,7 +11,7 @@ namespace Korvane.Game;
 /// </summary>
 public sealed class BoardView : Component
 {
-    private const float FrameMargin = 0.45f;
+    public const float FrameMargin = 0.45f;
     private const float CellGapScale = 0.92f;
     private const float PopDuration = 0.16f;
     private const float PopStartScale = 1.32f;
@@ -58,9 +58,13 @@ public sealed class BoardView : Component
     private SpriteRenderer? _frame;
     private Color _frameBaseColor = Color.White;
     private readonly List<SpriteRenderer> _ghosts = [];
+    // The drop preview on show; a finger resting on one cell asks for the same one every frame.
+    private (Piece Piece, int X, int Y, bool Valid, GridState Grid)? _ghostShown;
     private readonly Color?[,] _cellColors = new Color?[GridState.Size, GridState.Size];
     private readonly Sprite?[,] _cellSprites = new Sprite?[GridState.Size, GridState.Size];
     private readonly List<(Vector3 Position, Color Color)> _lastCleared = [];
+    // Pops still running, with the color each settles on; the end-of-game sweep settles them first.
+    private readonly Dictionary<SceneObject, (Sequence Pop, Color Base)> _pops = [];
 
     public float CellSize => _cellSize;
 
@@ -110,6 +114,8 @@ public sealed class BoardView : Component
 
     public void Render(GridState grid)
     {
+        // The board under the preview changed: the next one is worked out afresh.
+        _ghostShown = null;
         for (int y = 0; y < GridState.Size; y++)
         {
             for (int x = 0; x < GridState.Size; x++)
@@ -174,7 +180,11 @@ public sealed class BoardView : Component
     {
         foreach (Cell c in piece.Cells)
         {
-            StartSequence(PopCell(_cells[x + c.X, y + c.Y].Object));
+            SpriteRenderer cell = _cells[x + c.X, y + c.Y];
+            SettlePop(cell.Object);
+            // Read before the pop starts: its first step already flashes the cell.
+            Color settled = cell.Color;
+            _pops[cell.Object] = (StartSequence(PopCell(cell.Object)), settled);
         }
     }
 
@@ -218,9 +228,16 @@ public sealed class BoardView : Component
 
     public void PlayGameOverSweep(GridState grid) => StartSequence(GameOverSweep(grid));
 
-    /// <summary>Greys the occupied cells out row by row from the bottom; 0.4 s in all.</summary>
+    /// <summary>
+    /// Greys the occupied cells out row by row from the bottom; 0.4 s in all. The last piece's pop
+    /// would write its bright color over the grey, so every pop still running is settled first.
+    /// </summary>
     public IEnumerable<Wait> GameOverSweep(GridState grid)
     {
+        foreach (SceneObject popping in _pops.Keys.ToList())
+        {
+            SettlePop(popping);
+        }
         for (int y = GridState.Size - 1; y >= 0; y--)
         {
             for (int x = 0; x < GridState.Size; x++)
@@ -251,7 +268,12 @@ public sealed class BoardView : Component
     /// <summary>Rebuilds the drop preview: the piece's in-board cells, and the lines the drop would clear.</summary>
     public void ShowGhost(Piece piece, int x, int y, bool valid, GridState grid)
     {
+        if (_ghostShown == (piece, x, y, valid, grid))
+        {
+            return;
+        }
         ClearGhost();
+        _ghostShown = (piece, x, y, valid, grid);
         ShowGhostCells(piece, x, y, valid);
         if (!valid)
         {
@@ -272,6 +294,7 @@ public sealed class BoardView : Component
 
     public void ClearGhost()
     {
+        _ghostShown = null;
         foreach (SpriteRenderer ghost in _ghosts)
         {
             if (ghost.Object.IsAlive)
@@ -340,6 +363,21 @@ public sealed class BoardView : Component
         _cellSprites[x, y] = null;
     }
 
+    /// <summary>Ends a running pop where it would have ended: at the cell's scale and color.</summary>
+    private void SettlePop(SceneObject cell)
+    {
+        if (!_pops.Remove(cell, out var pop))
+        {
+            return;
+        }
+        StopSequence(pop.Pop);
+        cell.LocalScale = new Vector3(BaseCellScale);
+        if (cell.GetComponent<SpriteRenderer>() is { } renderer)
+        {
+            renderer.Color = pop.Base;
+        }
+    }
+
     private IEnumerable<Wait> PopCell(SceneObject cell)
     {
         SpriteRenderer? renderer = cell.GetComponent<SpriteRenderer>();
@@ -361,6 +399,7 @@ public sealed class BoardView : Component
         {
             renderer.Color = baseColor;
         }
+        _pops.Remove(cell);
     }
 
     private IEnumerable<Wait> Burst(Vector3 localPos, Color color, float delay)

@@ -70,9 +70,11 @@ internal static class DrawnPiece
 
     public static void Tint(SceneObject root, Color color)
     {
-        foreach (SceneObject child in root.Children)
+        // Every frame of a burning fuse: an index walk, as a foreach over the list would allocate.
+        IReadOnlyList<SceneObject> children = root.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            SpriteRenderer? renderer = child.GetComponent<SpriteRenderer>();
+            SpriteRenderer? renderer = children[i].GetComponent<SpriteRenderer>();
             if (renderer != null)
             {
                 renderer.Color = color;

@@ -115,6 +115,47 @@ public sealed class DragControllerTests : IDisposable
         Assert.Equal(0, _rig.Session.Grid.OccupiedCount);
     }
 
+    /// <summary>
+    /// The tray deals the next piece (a Dot) while a 2 x 3 piece is held over (3, 4): a shield absorbs
+    /// its fuse, or a reroll is granted. The drag of the old piece ends at once, without a sound; the
+    /// release then does nothing, and the player picks up the new piece.
+    /// </summary>
+    [Theory]
+    [InlineData("shield")]
+    [InlineData("reroll")]
+    public void A_piece_dealt_away_under_the_finger_ends_its_drag_and_the_new_piece_is_picked_up(string dealtAwayBy)
+    {
+        _rig.StartRun(new GridState(), "rect2x3");
+        _rig.Game.GrantShield();
+        _rig.Host.Step();
+        Vector3 over34 = Board.CellToWorld(3, 4) + new Vector3(1f, -0.5f, 0) - Finger;
+        _rig.Host.PressWorld(TrayPiece(Tray)!.Position);
+        _rig.Host.MoveWorld(over34);
+        int invalid = _rig.SoundCount("invalid");
+
+        if (dealtAwayBy == "shield")
+        {
+            _rig.Host.StepSeconds(8f);
+            Assert.Equal(0, _rig.Session.ShieldCharges);
+        }
+        else
+        {
+            _rig.Game.RequestReroll(null);
+            _rig.Host.Step();
+        }
+
+        Assert.Same(PieceLibrary.Dot, _rig.Session.Tray[0]);
+        Assert.Equal((0, 0), (Floating, Ghosts(Board)));
+        Assert.True(TrayPiece(Tray)!.ActiveSelf);
+        _rig.Host.Release();
+        Assert.Equal(0, _rig.Session.Grid.OccupiedCount);
+        Assert.Equal(invalid, _rig.SoundCount("invalid"));
+
+        _rig.Host.DragWorld(TrayPiece(Tray)!.Position, PointerFor(Board, 3, 4), 4);
+        Assert.True(_rig.Session.Grid.IsOccupied(3, 4));
+        Assert.Equal(1, _rig.Session.Grid.OccupiedCount);
+    }
+
     [Fact]
     public void The_surge_drag_ignores_the_pointer_while_a_daily_attempt_is_played()
     {

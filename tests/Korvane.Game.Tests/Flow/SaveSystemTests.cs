@@ -156,26 +156,55 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     [Fact]
-    public void A_save_returns_before_its_write_and_the_newest_record_waiting_is_the_one_written()
+    public void A_save_returns_at_once_while_the_disk_holds_its_write()
     {
         // The writer hangs opening its temporary file until this test reads from it.
         string temp = SavePath + ".tmp";
         Assert.Equal(0, mkfifo(temp, Convert.ToUInt32("600", 8)));
 
-        var game = new Thread(() =>
-        {
-            for (int score = 1; score <= 4; score++)
-                SaveSystem.Save(new SaveData { bestScore = score });
-        }) { IsBackground = true };
+        var game = new Thread(() => SaveSystem.Save(new SaveData { bestScore = 1 })) { IsBackground = true };
         game.Start();
         Assert.True(game.Join(TimeSpan.FromSeconds(10)), "Save waited for the disk");
         // Read as any program would, without the lock the writer holds on its file.
         using var cat = Process.Start(new ProcessStartInfo("cat", [temp]) { RedirectStandardOutput = true })!;
         string held = cat.StandardOutput.ReadToEnd();
         cat.WaitForExit();
+        SaveSystem.Flush();
 
-        Assert.Matches("^\\{\"bestScore\":[1-4],", held);
-        Assert.Equal(4, SaveSystem.Load().bestScore);
+        Assert.StartsWith("{\"bestScore\":1,", held);
+    }
+
+    [Fact]
+    public void While_a_write_is_under_way_only_the_newest_record_asked_for_waits_and_is_written_next()
+    {
+        var written = new List<int>();
+        using var inWrite = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        int writing = 0;
+        int mostAtOnce = 0;
+        var writer = new SaveWriter(save =>
+        {
+            int now = Interlocked.Increment(ref writing);
+            lock (written)
+            {
+                mostAtOnce = Math.Max(mostAtOnce, now);
+                written.Add(save.Record.bestScore);
+            }
+            inWrite.Set();
+            release.Wait();
+            Interlocked.Decrement(ref writing);
+        });
+        PendingSave Record(int score) => new(SavePath, new SaveData { bestScore = score }, _data.World.Log);
+
+        writer.Post(Record(1));
+        inWrite.Wait();
+        for (int score = 2; score <= 4; score++)
+            writer.Post(Record(score));
+        release.Set();
+        writer.Flush();
+
+        Assert.Equal([1, 4], written);
+        Assert.Equal(1, mostAtOnce);
     }
 
     [Fact]

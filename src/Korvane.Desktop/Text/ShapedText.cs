@@ -1,0 +1,63 @@
+using RectangleF = System.Drawing.RectangleF;
+using System.Numerics;
+using Korvane.Engine;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Korvane.Desktop.Text;
+
+/// <summary>
+/// One text's glyph quads as FontStashSharp lays them out, kept while the text, its size on screen
+/// and its rect stay as they are. Drawing it is then only placing and tinting the quads: no parsing,
+/// layout, measuring or glyph lookup per frame, and nothing allocated.
+/// </summary>
+public sealed class ShapedText
+{
+    /// <summary>The color the layout gives runs without a color tag, so that they can follow the text's color.</summary>
+    public static readonly Color OwnColor = new(-1f, -1f, -1f, -1f);
+
+    /// <summary>A glyph quad in text pixels from its run's pen (y down); <see cref="Run"/> indexes the runs.</summary>
+    public readonly record struct Glyph(Texture2D Texture, int Run,
+        VertexPositionColorTexture TopLeft, VertexPositionColorTexture TopRight,
+        VertexPositionColorTexture BottomLeft, VertexPositionColorTexture BottomRight);
+
+    private readonly string _content;
+    private readonly Font? _font;
+    private readonly bool _bold;
+    private readonly bool _richText;
+    private readonly TextAlign _alignment;
+    private readonly RectangleF _rect;
+
+    public ShapedText(UiText text, TextMetrics.SizedFont sized, RectangleF rect, IReadOnlyList<PlacedRun> runs, IReadOnlyList<Glyph> glyphs)
+    {
+        _content = text.Content;
+        _font = text.Font;
+        _bold = text.Bold;
+        _richText = text.RichText;
+        _alignment = text.Alignment;
+        _rect = rect;
+        Sized = sized;
+        RunPens = runs.Select(r => r.TopLeft).ToArray();
+        RunColors = runs.Select(r => r.Color == OwnColor ? (Color?)null : r.Color).ToArray();
+        // Within one drawing of the text the glyphs do not cover one another, so they may go in
+        // atlas page order: a text whose glyphs sit on two pages then costs two draw calls, not one per change.
+        Glyphs = glyphs.OrderBy(g => g.Texture.GetHashCode()).ToArray();
+        RunPlacements = new Matrix3x2[RunPens.Length];
+    }
+
+    public TextMetrics.SizedFont Sized { get; }
+
+    /// <summary>Each run's top-left corner in the element's units.</summary>
+    public Vector2[] RunPens { get; }
+
+    /// <summary>Each run's tag color; null where the run takes the text's own color.</summary>
+    public Color?[] RunColors { get; }
+
+    public Glyph[] Glyphs { get; }
+
+    /// <summary>Room for one placement per run, filled anew for each drawing.</summary>
+    public Matrix3x2[] RunPlacements { get; }
+
+    public bool Matches(UiText text, TextMetrics.SizedFont sized, RectangleF rect) =>
+        ReferenceEquals(sized, Sized) && rect == _rect && text.Bold == _bold && text.RichText == _richText
+        && text.Alignment == _alignment && ReferenceEquals(text.Font, _font) && string.Equals(text.Content, _content, StringComparison.Ordinal);
+}

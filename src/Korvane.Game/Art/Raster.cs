@@ -1,0 +1,114 @@
+using System.Numerics;
+using Korvane.Engine;
+
+namespace Korvane.Game;
+
+/// <summary>
+/// A picture being painted: shapes laid one over another, each edge anti-aliased over a pixel and a quarter from
+/// its signed distance. Painters work in their own design units, y up, (0, 0) at the bottom left;
+/// the raster maps them onto however many pixels it has, so a picture can be drawn at any size.
+/// </summary>
+public sealed class Raster
+{
+    private const int Tile = 8;
+    // Wider than one pixel, so an edge that falls on a pixel boundary still passes through partial alphas.
+    private const float EdgePixels = 1.25f;
+
+    private readonly float[] _rgba; // premultiplied, row 0 at the bottom as the engine's textures
+    private readonly float _pixelsPerUnit;
+
+    public Raster(int width, int height, float designWidth)
+    {
+        Width = width;
+        Height = height;
+        _pixelsPerUnit = width / designWidth;
+        _rgba = new float[width * height * 4];
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Lays the shape over what is there, in one color.</summary>
+    public void Fill(Shape shape, Color color) => Fill(shape, _ => color);
+
+    /// <summary>Lays the shape over what is there, its color read at each point (gradients).</summary>
+    public void Fill(Shape shape, Func<Vector2, Color> paint) =>
+        EachTile(shape, reach: 0f, (x, y, p, inside) =>
+        {
+            float coverage = inside ? 1f : Math.Clamp(0.5f - shape(p) * _pixelsPerUnit / EdgePixels, 0f, 1f);
+            if (coverage > 0f)
+                Over(x, y, paint(p), coverage);
+        });
+
+    /// <summary>
+    /// Lays the shape with an edge that fades out over <paramref name="softness"/> design units beyond
+    /// its outline, for shadows and glows.
+    /// </summary>
+    public void FillSoft(Shape shape, Color color, float softness) =>
+        EachTile(shape, reach: softness, (x, y, p, inside) =>
+        {
+            float t = inside ? 1f : Math.Clamp(1f - shape(p) / softness, 0f, 1f);
+            if (t > 0f)
+                Over(x, y, color, t * t * (3f - 2f * t));
+        });
+
+    /// <summary>The design point at a pixel's centre.</summary>
+    public Vector2 DesignPoint(int x, int y) => new((x + 0.5f) / _pixelsPerUnit, (y + 0.5f) / _pixelsPerUnit);
+
+    /// <summary>Straight-alpha RGBA bytes, as the engine's textures hold them.</summary>
+    public byte[] ToBytes()
+    {
+        var bytes = new byte[_rgba.Length];
+        for (int i = 0; i < _rgba.Length; i += 4)
+        {
+            float a = _rgba[i + 3];
+            if (a <= 0f)
+                continue;
+            bytes[i] = ToByte(_rgba[i] / a);
+            bytes[i + 1] = ToByte(_rgba[i + 1] / a);
+            bytes[i + 2] = ToByte(_rgba[i + 2] / a);
+            bytes[i + 3] = ToByte(a);
+        }
+        return bytes;
+    }
+
+    /// <summary>
+    /// Visits the pixels of every tile that the shape (grown by reach) may touch. A distance never
+    /// changes faster than the point moves, so a tile whose centre lies further outside than its
+    /// half diagonal holds no pixel of the shape, and is skipped after one look; one further inside
+    /// is covered whole, and its pixels need no look of their own.
+    /// </summary>
+    private void EachTile(Shape shape, float reach, Action<int, int, Vector2, bool> pixel)
+    {
+        float halfDiagonal = Tile * MathF.Sqrt(0.5f) / _pixelsPerUnit;
+        float edge = 0.5f * EdgePixels / _pixelsPerUnit;
+        for (int ty = 0; ty < Height; ty += Tile)
+        {
+            for (int tx = 0; tx < Width; tx += Tile)
+            {
+                Vector2 centre = new((tx + Tile / 2f) / _pixelsPerUnit, (ty + Tile / 2f) / _pixelsPerUnit);
+                float d = shape(centre);
+                if (d > halfDiagonal + edge + reach)
+                    continue;
+                bool inside = d < -(halfDiagonal + edge);
+                int xEnd = Math.Min(tx + Tile, Width), yEnd = Math.Min(ty + Tile, Height);
+                for (int y = ty; y < yEnd; y++)
+                    for (int x = tx; x < xEnd; x++)
+                        pixel(x, y, DesignPoint(x, y), inside);
+            }
+        }
+    }
+
+    private void Over(int x, int y, Color color, float coverage)
+    {
+        float a = color.A * coverage;
+        float keep = 1f - a;
+        int at = (y * Width + x) * 4;
+        _rgba[at] = color.R * a + _rgba[at] * keep;
+        _rgba[at + 1] = color.G * a + _rgba[at + 1] * keep;
+        _rgba[at + 2] = color.B * a + _rgba[at + 2] * keep;
+        _rgba[at + 3] = a + _rgba[at + 3] * keep;
+    }
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+}

@@ -296,8 +296,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _windowMemory.NoteWindowed(Window.Position.X, Window.Position.Y, client.Width, client.Height);
     }
 
+    /// <summary>At exit; the sound stops first, so the file written to disk cannot hold up a playing stream.</summary>
     private void RememberWindow()
     {
+        _audio?.Pause();
         NoteWindowed();
         _windowMemory?.Save(_graphics.IsFullScreen);
     }

@@ -128,8 +128,13 @@ public static class SceneRunner
         int colon = walkAndFolder.IndexOf(':');
         var tour = new ArtTour(walkAndFolder[..colon]);
         string folder = walkAndFolder[(colon + 1)..];
+        int stepped = 0;
         return host =>
         {
+            // A window without focus draws on but holds the game still; the walk counts the game's frames.
+            if (host.FramesStepped == stepped)
+                return;
+            stepped = host.FramesStepped;
             tour.AfterFrame(stop => Rendering.ScreenCapture.SavePng(host.GraphicsDevice, Path.Combine(folder, stop + ".png")));
             if (tour.Done)
                 host.Exit();

@@ -86,8 +86,9 @@ public static class Program
                 // First, so that compiling ahead starts early; and here, as reading the profile
                 // would hold up the main thread on its way to making the window.
                 string? noProfile = StartupProfile.Begin(dataFolder);
-                // Next, as its pictures are painted on the thread pool while the rest is made.
-                BuiltinArt? art = options.NoBuiltinArt ? null : new BuiltinArt();
+                // Next, as its pictures are painted while the rest is made; those the first frame cannot
+                // show are left for after it.
+                BuiltinArt? art = options.NoBuiltinArt ? null : new BuiltinArt(laterInBackground: true);
                 var world = new World(new WorldOptions(dataFolder, options.ArtDir, options.Width, options.Height, art));
                 if (noProfile is not null)
                     world.Log.Info($"{NoStartupProfile} ({noProfile})");

@@ -134,6 +134,28 @@ public sealed class BuiltinArtTests
         Assert.True(differing < small.Width * small.Height / 50, $"{differing} pixels differ");
     }
 
+    [Fact]
+    public void In_the_background_what_no_first_frame_shows_comes_clear_and_is_painted_in_between_frames()
+    {
+        using var folder = new Korvane.Game.Tests.Flow.TempFolder();
+        var art = new BuiltinArt(laterInBackground: true);
+        using var host = Korvane.Engine.Testing.HeadlessHost.Start(folder.Path, builtinArt: art);
+        Sprite burst = host.World.Resources.LoadSprite(Art + "Effects/graphic_combo_burst")!;
+        Sprite play = host.World.Resources.LoadSprite(Art + "Icons/icon_play")!;
+        byte[] clearAtFirst = burst.Texture.Pixels.ToArray();
+
+        art.WaitUntilPainted();
+        byte[] beforeTheFrame = burst.Texture.Pixels.ToArray();
+        host.Step();
+
+        Assert.All(clearAtFirst, b => Assert.Equal(0, b));
+        Assert.Equal(clearAtFirst, beforeTheFrame);
+        Assert.Equal(Draw("Effects/graphic_combo_burst").Texture.Pixels, burst.Texture.Pixels);
+        Assert.Equal(Draw("Icons/icon_play").Texture.Pixels, play.Texture.Pixels);
+        Assert.Equal(1, burst.Texture.Version);
+        Assert.All(BuiltinArt.Items.Where(i => !i.Later), i => Assert.NotEqual(0, host.World.Resources.LoadSprite(i.Path)!.Texture.Version));
+    }
+
     private static Sprite Draw(string path) => Drawn.Draw(Art + path) ?? throw new InvalidOperationException($"nothing drawn for {path}");
 
     private static IEnumerable<(int X, int Y, int Alpha)> Alphas(Texture t)

@@ -41,6 +41,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly List<UiDrawItem> _ui = [];
     private WindowStateWatch? _windowState;
     private SdlInputWatch? _inputWatch;
+    private WindowMemory? _windowMemory;
     private readonly InputReader _inputReader = new();
     private readonly ReplayControls _replayControls = new();
     private ReplayDriver? _replay;
@@ -101,7 +102,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             Startup.Wait();
             _world = Startup.World;
         }
+        RestoreWindow();
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
+        Exiting += (_, _) => RememberWindow();
+        WindowIcon.Apply(Window.Handle, World.Log);
         _replay = _world?.Scene.FindFirst<ReplayDriver>();
         base.Initialize();
         _drawableLimit = GraphicsLimits.MaxBackBuffer();
@@ -241,12 +245,64 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>F11 and Alt+Enter: the desktop's own borderless fullscreen, so no display mode changes under the player.</summary>
     public void ToggleFullscreen()
     {
-        _graphics.HardwareModeSwitch = false;
-        _graphics.IsFullScreen = !_graphics.IsFullScreen;
+        NoteWindowed();
+        SetFullscreen(!_graphics.IsFullScreen);
         _graphics.ApplyChanges();
     }
 
+    /// <summary>The back buffer follows: the display's size in fullscreen, the windowed size the player had on the way back.</summary>
+    private void SetFullscreen(bool fullscreen)
+    {
+        _graphics.HardwareModeSwitch = false;
+        _graphics.IsFullScreen = fullscreen;
+        (int Width, int Height)? size = fullscreen
+            ? WindowMemory.DisplaySize(Window.Handle)
+            : _windowMemory?.Windowed is { } windowed ? (windowed.Width, windowed.Height) : null;
+        if (size is { } s)
+        {
+            _graphics.PreferredBackBufferWidth = s.Width;
+            _graphics.PreferredBackBufferHeight = s.Height;
+        }
+    }
+
     public bool IsFullscreen => _graphics.IsFullScreen;
+
+    /// <summary>The place, size and fullscreen state the last launch left, unless --size says otherwise.</summary>
+    private void RestoreWindow()
+    {
+        _windowMemory = new WindowMemory(World.Preferences);
+        if (_windowMemory.Remembered is { } placement)
+        {
+            if (!_options.SizeGiven)
+            {
+                _graphics.PreferredBackBufferWidth = placement.Width;
+                _graphics.PreferredBackBufferHeight = placement.Height;
+            }
+            if (WindowMemory.OnSomeDisplay(placement.X, placement.Y))
+                Window.Position = new Point(placement.X, placement.Y);
+            _windowMemory.NoteWindowed(placement.X, placement.Y, _graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+            if (placement.Fullscreen && !_options.SizeGiven)
+                SetFullscreen(true);
+            _graphics.ApplyChanges();
+        }
+        NoteWindowed();
+    }
+
+    private void NoteWindowed()
+    {
+        if (_graphics.IsFullScreen || _windowMemory is null)
+            return;
+        Rectangle client = Window.ClientBounds;
+        _windowMemory.NoteWindowed(Window.Position.X, Window.Position.Y, client.Width, client.Height);
+    }
+
+    /// <summary>At exit; the sound stops first, so the file written to disk cannot hold up a playing stream.</summary>
+    private void RememberWindow()
+    {
+        _audio?.Pause();
+        NoteWindowed();
+        _windowMemory?.Save(_graphics.IsFullScreen);
+    }
 
     protected override void Draw(GameTime gameTime)
     {
@@ -321,6 +377,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     private void FollowWindowSize()
     {
+        NoteWindowed();
         Rectangle client = Window.ClientBounds;
         if (client.Width <= 0 || client.Height <= 0)
             return;

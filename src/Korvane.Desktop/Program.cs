@@ -54,6 +54,11 @@ public static class Program
     private static int RunWindow(HostOptions options, string[] args)
     {
         using DesktopHost host = Launch(options, args);
+        if (DisplayCheck.Unreachable(Environment.GetEnvironmentVariable) is { } unreachable)
+        {
+            Console.Error.WriteLine(unreachable);
+            return 1;
+        }
         host.Run();
         // The last save and the last recording may still be on their way to the disk.
         SaveSystem.Flush();

@@ -30,6 +30,8 @@ public static class SceneRunner
     /// <summary>As <see cref="GameProbeScene"/>, in a surge run started at the first drawn frame.</summary>
     public const string GameProbeRunScene = "game-probe-run";
 
+    /// <summary>The real game, its window moved or made fullscreen early on, then closed (see <see cref="WindowScript"/>).</summary>
+    public const string GameWindowScene = "game-window:";
     /// <summary>The real game playing the recording given with --replay, as the player watches one.</summary>
     public const string GameReplayScene = "game-replay";
 
@@ -60,6 +62,7 @@ public static class SceneRunner
             GamePlayScene => PressPlayOnce(),
             GameProbeScene or GameProbeRunScene => ProbeAfterBoot(scene == GameProbeRunScene),
             _ when scene.StartsWith(GameSoundScene, StringComparison.Ordinal) => PlayAtFrame(scene[GameSoundScene.Length..]),
+            _ when scene.StartsWith(GameWindowScene, StringComparison.Ordinal) => new WindowScript(scene[GameWindowScene.Length..]).AfterDraw,
             _ when scene.StartsWith(GameTourScene, StringComparison.Ordinal) => Tour(scene[GameTourScene.Length..]),
             _ => _ => { },
         };

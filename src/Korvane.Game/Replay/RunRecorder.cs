@@ -28,6 +28,13 @@ public sealed class RunRecorder : Component
     private readonly ConcurrentQueue<string> _failures = new();
     private readonly Lock _writingGate = new();
     private Task _writing = Task.CompletedTask;
+    private bool _writerBusy;
+    // What the writer has still to write: only the newest recording of each file is worth writing, so runs
+    // that end faster than the disk takes them never pile up in memory.
+    private Recording? _lastSurge;
+    private Recording? _lastDaily;
+    private Recording? _bestSurge;
+    private string _folder = "";
     private GameSession? _surge;
     private DailySession? _daily;
     private float _dailySeconds;
@@ -69,6 +76,7 @@ public sealed class RunRecorder : Component
         Header = null;
         _surge = null;
         _daily = null;
+        Result = null;
     }
 
     public void Drop(int slot, int x, int y) => AddInput(new ReplayEvent(Frame, ReplayEventKind.Drop, slot, x, y));
@@ -94,25 +102,42 @@ public sealed class RunRecorder : Component
         Result = _surge is { } surge
             ? new ReplayResult(surge.Score, surge.ElapsedSeconds, surge.Level)
             : new ReplayResult(_daily!.Score, _dailySeconds, null);
-        if (!WritesFiles)
-            return;
-        // Copied here, on the main thread; turned into text and written on a worker.
-        var recording = new Recording(header, _frameTimes.ToArray(), _events.ToArray(), Result);
-        string folder = Path.Combine(App.PersistentDataPath, FolderName);
-        lock (_writingGate)
-            _writing = _writing.ContinueWith(_ => Write(recording, folder), TaskScheduler.Default);
+        if (WritesFiles)
+            Queue(new Recording(header, _frameTimes.ToArray(), _events.ToArray(), Result));
+        // Over for good (a daily attempt, or a run already revived): nothing more can happen in it, and a
+        // recording that went on counting frames on the game-over card would only grow.
+        if (_daily is not null || _surge is { ReviveUsed: true })
+            StopAfterEnd();
     }
+
+    /// <summary>The player left the run for the menu: it can never go on, so its recording stops here.</summary>
+    public void Leave() => StopAfterEnd();
 
     /// <summary>Waits for the recordings still being written (tests, and a host closing down).</summary>
     public void WaitForWrites()
     {
-        Task writing;
-        lock (_writingGate)
-            writing = _writing;
-        writing.Wait();
+        while (true)
+        {
+            Task writing;
+            lock (_writingGate)
+            {
+                if (!_writerBusy)
+                    return;
+                writing = _writing;
+            }
+            writing.Wait();
+        }
     }
 
     protected override void OnCreate() => Instance = this;
+
+    // The result stays readable (a replay compares it); only the recording of frames and inputs ends.
+    private void StopAfterEnd()
+    {
+        ReplayResult? result = Result;
+        Stop();
+        Result = result;
+    }
 
     protected override void Update()
     {
@@ -162,17 +187,62 @@ public sealed class RunRecorder : Component
         _events.Add(new ReplayEvent(Frame, ReplayEventKind.Check, Check: check));
     }
 
-    private void Write(Recording recording, string folder)
+    /// <summary>Copied on the main thread, turned into text and written on a worker.</summary>
+    private void Queue(Recording recording)
+    {
+        string folder = Path.Combine(App.PersistentDataPath, FolderName);
+        lock (_writingGate)
+        {
+            _folder = folder;
+            if (recording.Header.Mode == ReplayMode.Daily)
+            {
+                _lastDaily = recording;
+            }
+            else
+            {
+                _lastSurge = recording;
+                if (_bestSurge is null || recording.Result.Score > _bestSurge.Result.Score)
+                    _bestSurge = recording;
+            }
+            if (_writerBusy)
+                return;
+            _writerBusy = true;
+            _writing = Task.Run(WritePending);
+        }
+    }
+
+    private void WritePending()
+    {
+        while (true)
+        {
+            Recording? surge, daily, best;
+            string folder;
+            lock (_writingGate)
+            {
+                (surge, daily, best, folder) = (_lastSurge, _lastDaily, _bestSurge, _folder);
+                (_lastSurge, _lastDaily, _bestSurge) = (null, null, null);
+                if (surge is null && daily is null && best is null)
+                {
+                    _writerBusy = false;
+                    return;
+                }
+            }
+            Write(folder, surge, daily, best);
+        }
+    }
+
+    private void Write(string folder, Recording? surge, Recording? daily, Recording? best)
     {
         try
         {
             Directory.CreateDirectory(folder);
-            string text = ReplayText.Write(recording);
-            bool surge = recording.Header.Mode == ReplayMode.Surge;
-            AtomicFile.WriteAllText(Path.Combine(folder, surge ? LastSurgeFile : LastDailyFile), text);
-            string best = Path.Combine(folder, BestSurgeFile);
-            if (surge && recording.Result.Score > BestRecordedScore(best))
-                AtomicFile.WriteAllText(best, text);
+            if (surge is not null)
+                AtomicFile.WriteAllText(Path.Combine(folder, LastSurgeFile), ReplayText.Write(surge));
+            if (daily is not null)
+                AtomicFile.WriteAllText(Path.Combine(folder, LastDailyFile), ReplayText.Write(daily));
+            string bestPath = Path.Combine(folder, BestSurgeFile);
+            if (best is not null && best.Result.Score > BestRecordedScore(bestPath))
+                AtomicFile.WriteAllText(bestPath, ReplayText.Write(best));
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

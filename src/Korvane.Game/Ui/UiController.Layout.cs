@@ -17,9 +17,6 @@ public sealed partial class UiController
     private readonly List<BuiltPlace> _cornerButtons = [];
     private ScreenLayout? _layout;
 
-    /// <summary>The layout the screens were last fitted to.</summary>
-    public ScreenLayout Layout => _layout ?? ScreenLayout.For(Display.Width, Display.Height);
-
     /// <summary>An element's place as the screen's builder gave it.</summary>
     private readonly record struct BuiltPlace(UiRect Rect, Vector2 Anchor, Vector2 Position, Vector2 Size)
     {

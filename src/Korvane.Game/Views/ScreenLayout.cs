@@ -91,36 +91,7 @@ public sealed record ScreenLayout
         float halfHeight = MathF.Max(GameBootstrap.MinHalfHeight, GameBootstrap.MinHalfWidth / (width / (float)height));
         var phone = new Fit(canvas.Y / (2f * halfHeight), GameBootstrap.CameraY);
 
-        var above = new Window(canvas, margin, gap, BannerRowBottom, FuseBarTop);
-        var lowered = new Window(canvas, margin, gap, ComboRowBottom, LoweredBannerTop);
-        Fit chosen;
-        bool beside = false;
-        bool bannerLowered = false;
-        if (above.Holds(phone))
-        {
-            chosen = phone;
-        }
-        else if (lowered.Holds(phone))
-        {
-            chosen = phone;
-            bannerLowered = true;
-        }
-        else
-        {
-            chosen = above.Fitted(phone);
-            float columnWidth = 2f * (ColumnHalfWidth + margin);
-            if (canvas.X > 2f * columnWidth)
-            {
-                var side = new Window(canvas, margin, gap, 0f, FuseBarTop, columnWidth);
-                Fit besideFit = side.Fitted(phone);
-                if (besideFit.CanvasPerUnit > chosen.CanvasPerUnit)
-                {
-                    chosen = besideFit;
-                    beside = true;
-                }
-            }
-        }
-
+        (Fit chosen, bool beside, bool bannerLowered) = Choose(canvas, margin, gap, phone);
         float boardLeft = canvas.X / 2f - FrameHalfSide * chosen.CanvasPerUnit;
         float columnScale = beside
             ? MathF.Min(1f, MathF.Min((canvas.Y - 2f * margin) / ColumnDepth, (boardLeft - 2f * margin) / (2f * ColumnHalfWidth)))
@@ -140,6 +111,25 @@ public sealed record ScreenLayout
             HudCornerScale = MathF.Min(1f, canvas.X / CornerButtonsWidth),
             MenuScale = MathF.Min(1f, MathF.Min(canvas.Y / (2f * (MenuHalfHeight + margin)), canvas.X / MenuWidth)),
         };
+    }
+
+    /// <summary>
+    /// The phone's camera wherever the HUD's rows clear the board, with the double-score line in its
+    /// row or lowered; otherwise the larger board of the two refits, under the HUD or beside it.
+    /// </summary>
+    private static (Fit Fit, bool Beside, bool BannerLowered) Choose(Vector2 canvas, float margin, float gap, Fit phone)
+    {
+        var above = new Window(canvas, margin, gap, BannerRowBottom, FuseBarTop);
+        if (above.Holds(phone))
+            return (phone, false, false);
+        if (new Window(canvas, margin, gap, ComboRowBottom, LoweredBannerTop).Holds(phone))
+            return (phone, false, true);
+        Fit under = above.Fitted(phone);
+        float columnWidth = 2f * (ColumnHalfWidth + margin);
+        if (canvas.X <= 2f * columnWidth)
+            return (under, false, false);
+        Fit beside = new Window(canvas, margin, gap, 0f, FuseBarTop, columnWidth).Fitted(phone);
+        return beside.CanvasPerUnit > under.CanvasPerUnit ? (beside, true, false) : (under, false, false);
     }
 
     /// <summary>

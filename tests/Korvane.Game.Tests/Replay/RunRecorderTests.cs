@@ -50,6 +50,25 @@ public class RunRecorderTests
         Assert.False(rig.Session.IsOver);
     }
 
+    [Fact]
+    public void ARecording_StopsWithItsRun_ForGoodOrLeftForTheMenu()
+    {
+        using var folder = new TempFolder();
+        using GameRig rig = GameRig.Start(folder);
+        RunRecorder recorder = RunRecorder.Instance!;
+
+        PlayRun(rig, drops: 1);
+        int atEnd = recorder.Frame;
+        rig.Host.Step(30);
+        Assert.True(recorder.Frame > atEnd, "a run that can still be revived is still recorded");
+        rig.Ui.ShowMenu();
+        int left = recorder.Frame;
+        rig.Host.Step(30);
+
+        Assert.Equal(left, recorder.Frame);
+        Assert.Null(recorder.Header);
+    }
+
     /// <summary>A run from the seed with some drops, left to its end on the fuse, and the game-over card.</summary>
     private static int PlayRun(GameRig rig, int drops)
     {

@@ -71,6 +71,27 @@ public sealed partial class FrameStatsTests : IDisposable
         Assert.All(frames, f => Assert.True(int.Parse(f[3]) > 0 && int.Parse(f[4]) > 0, string.Join(',', f)));
     }
 
+    /// <summary>
+    /// Once the labels' outlines are baked (a few frames after the first), the desktop painter draws
+    /// the screen with one draw call per texture and two quads per glyph of an outlined, shadowed label
+    /// (drawn in order, copy by copy, it took a draw call at every element and six quads a glyph).
+    /// </summary>
+    [Fact]
+    public void A_screen_of_labels_pictures_and_sprites_takes_a_draw_call_per_texture_and_two_quads_a_glyph()
+    {
+        string csv = Path.Combine(_folder, "many.csv");
+        var outcome = ChildWindow.Run(_display, null, [
+            SceneRunner.ManyTextsScene, "0", "-",
+            "--fixed-dt", "0.016", "--frames", "30", "--screenshot", Path.Combine(_folder, "many.png"),
+            "--data-dir", Path.Combine(_folder, "data"), "--frame-stats", csv]);
+        Assert.True(outcome.ExitCode == 0, $"scene failed ({outcome.ExitCode}): {outcome.Errors}");
+        string[] last = File.ReadAllLines(csv)[^2].Split(',');
+        int rows = SampleScenes.ManyRows;
+        // The sprite texture (the world's sprites and the pictures, which nothing drawn between covers), and the baked glyphs.
+        Assert.Equal(2, int.Parse(last[3]));
+        Assert.Equal(rows + rows + rows * SampleScenes.ManyLabelGlyphs * 2, int.Parse(last[4]));
+    }
+
     private static void Frame(FrameStats stats, int drawCalls, int quads)
     {
         stats.BeginUpdate();

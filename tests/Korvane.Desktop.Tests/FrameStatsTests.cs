@@ -56,13 +56,7 @@ public sealed partial class FrameStatsTests : IDisposable
     [Fact]
     public void The_game_writes_its_frames_with_a_screenshot_run()
     {
-        string csv = Path.Combine(_folder, "game.csv");
-        var outcome = ChildWindow.Run(_display, null, [
-            SceneRunner.GamePlayScene, "0", "-",
-            "--fixed-dt", "0.016", "--frames", "12", "--screenshot", Path.Combine(_folder, "shot.png"),
-            "--data-dir", Path.Combine(_folder, "data"), "--frame-stats", csv]);
-        Assert.True(outcome.ExitCode == 0, $"game failed ({outcome.ExitCode}): {outcome.Errors}");
-        string[] lines = File.ReadAllLines(csv);
+        string[] lines = StatsOf(SceneRunner.GamePlayScene, frames: 12);
         Assert.Equal(FrameStats.Header, lines[0]);
         Assert.Matches(CollectionsLine(), lines[^1]);
         string[][] frames = lines[1..^1].Select(l => l.Split(',')).ToArray();
@@ -79,17 +73,23 @@ public sealed partial class FrameStatsTests : IDisposable
     [Fact]
     public void A_screen_of_labels_pictures_and_sprites_takes_a_draw_call_per_texture_and_two_quads_a_glyph()
     {
-        string csv = Path.Combine(_folder, "many.csv");
-        var outcome = ChildWindow.Run(_display, null, [
-            SceneRunner.ManyTextsScene, "0", "-",
-            "--fixed-dt", "0.016", "--frames", "30", "--screenshot", Path.Combine(_folder, "many.png"),
-            "--data-dir", Path.Combine(_folder, "data"), "--frame-stats", csv]);
-        Assert.True(outcome.ExitCode == 0, $"scene failed ({outcome.ExitCode}): {outcome.Errors}");
-        string[] last = File.ReadAllLines(csv)[^2].Split(',');
+        string[] last = StatsOf(SceneRunner.ManyTextsScene, frames: 30)[^2].Split(',');
         int rows = SampleScenes.ManyRows;
         // The sprite texture (the world's sprites and the pictures, which nothing drawn between covers), and the baked glyphs.
         Assert.Equal(2, int.Parse(last[3]));
         Assert.Equal(rows + rows + rows * SampleScenes.ManyLabelGlyphs * 2, int.Parse(last[4]));
+    }
+
+    /// <summary>The frame statistics file of a child window run for a number of frames to a screenshot.</summary>
+    private string[] StatsOf(string scene, int frames)
+    {
+        string csv = Path.Combine(_folder, scene + ".csv");
+        var outcome = ChildWindow.Run(_display, null, [
+            scene, "0", "-",
+            "--fixed-dt", "0.016", "--frames", frames.ToString(), "--screenshot", Path.Combine(_folder, scene + ".png"),
+            "--data-dir", Path.Combine(_folder, "data"), "--frame-stats", csv]);
+        Assert.True(outcome.ExitCode == 0, $"{scene} failed ({outcome.ExitCode}): {outcome.Errors}");
+        return File.ReadAllLines(csv);
     }
 
     private static void Frame(FrameStats stats, int drawCalls, int quads)

@@ -8,8 +8,8 @@ namespace Korvane.Game;
 /// without an art folder sees pictures instead of the plain fallbacks. The painting starts when this is
 /// made, on a few threads of its own, in the order the game asks; asking for one waits for it alone.
 /// With <c>laterInBackground</c>, the pictures no screen shows before the player acts are not waited
-/// for: their sprites come at once, clear, and are painted in between frames once done, so the start
-/// waits only for what its first frame shows.
+/// for: their sprites come at once, clear, are painted once the first frame is out (painting beside
+/// the start slows it, however few the painters) and are put in place between frames.
 /// </summary>
 public sealed class BuiltinArt : IBuiltinArt
 {
@@ -17,8 +17,10 @@ public sealed class BuiltinArt : IBuiltinArt
     private const float WorldPixelsPerUnit = 1920f / 14f;
     private const int CellPixels = 138;
     private const float CanvasPixelsPerUnit = UiImage.ReferencePixelsPerUnit;
-    // The board glow is the largest showing: 1.06 x 10.6 units, just past the frame's 8.45.
-    private const int GlowPixels = 1440;
+    // The board glow is the largest showing: 1.06 x 10.6 units, just past the frame's 8.45. It has
+    // no edge to keep sharp, only a fall-off the filter keeps smooth however far it is stretched, so it
+    // is painted at half the reference's pixels, a quarter of the bytes to paint, convert and upload.
+    private const int GlowPixels = 720;
     private const float GlowWorldSide = 10.6f;
     private const int FramePixels = 200;
     private const int FrameBorderPixels = 46;
@@ -32,6 +34,8 @@ public sealed class BuiltinArt : IBuiltinArt
     private readonly ConcurrentQueue<(ArtItem Item, Texture Texture, byte[]? Pixels, Exception? Error)> _toDeliver = new();
     private readonly int[] _order;
     private readonly CountdownEvent _painting;
+    private readonly ManualResetEventSlim _firstFrameOut = new();
+    private int _deliveries;
     private int _taken = -1;
 
     public BuiltinArt(bool laterInBackground = false)
@@ -66,6 +70,9 @@ public sealed class BuiltinArt : IBuiltinArt
     /// </summary>
     public void DeliverPainted(LogSink log)
     {
+        // The second call comes after the first frame was shown.
+        if (++_deliveries == 2)
+            _firstFrameOut.Set();
         while (_toDeliver.TryDequeue(out var painted))
         {
             if (painted.Pixels is { } pixels)
@@ -75,7 +82,10 @@ public sealed class BuiltinArt : IBuiltinArt
         }
     }
 
-    /// <summary>Waits until every picture is painted (those in the background then await <see cref="DeliverPainted"/>).</summary>
+    /// <summary>
+    /// Waits until every picture is painted (those in the background then await <see cref="DeliverPainted"/>;
+    /// they are painted only after its second call).
+    /// </summary>
     public void WaitUntilPainted() => _painting.Wait();
 
     /// <summary>Each painter takes the next picture not yet taken, so they come in the table's order.</summary>
@@ -85,6 +95,8 @@ public sealed class BuiltinArt : IBuiltinArt
         while ((next = Interlocked.Increment(ref _taken)) < Items.Count)
         {
             int i = _order[next];
+            if (_blank[i] is not null)
+                _firstFrameOut.Wait();
             try
             {
                 if (_blank[i] is { } blank)

@@ -44,7 +44,7 @@ public sealed class BuiltinArtTests
         { "Board/cell_highlight_invalid", 138, 138, 138f, 0f, Edge.Margin },
         { "Board/cell_highlight_lineclear", 138, 138, 138f, 0f, Edge.Margin },
         { "Board/board_frame", 200, 200, 1920f / 14f, 46f, Edge.Corners },
-        { "Board/glow_soft_radial", 1440, 1440, 1440f / 10.6f, 0f, Edge.Margin },
+        { "Board/glow_soft_radial", 720, 720, 720f / 10.6f, 0f, Edge.Margin },
         { "Decoration/background_gradient_sky", 128, 128, 128f, 0f, Edge.None },
         { "Decoration/panel_card_bg", 200, 200, 100f, 64f, Edge.Corners },
         { "Buttons/button_base", 300, 150, 100f, 46f, Edge.Corners },
@@ -144,6 +144,8 @@ public sealed class BuiltinArtTests
         Sprite play = host.World.Resources.LoadSprite(Art + "Icons/icon_play")!;
         byte[] clearAtFirst = burst.Texture.Pixels.ToArray();
 
+        // Painted only once the first frame is out, and put in place between frames.
+        host.Step(2);
         art.WaitUntilPainted();
         byte[] beforeTheFrame = burst.Texture.Pixels.ToArray();
         host.Step();

@@ -6,6 +6,7 @@ using Korvane.Desktop.Platform;
 using Korvane.Desktop.Rendering;
 using Korvane.Desktop.Text;
 using Korvane.Engine;
+using Korvane.Game;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -19,6 +20,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 {
     public const string WindowTitle = "Raridera";
     public const string NoAudioWarning = "[Audio] No audio device; the game runs silent";
+    public const string WindowTooLargeWarning = "[Window] The window is larger than the graphics device can draw";
     /// <summary>Printed on standard output after the first presented frame when the start-up benchmark asks.</summary>
     public const string FirstFrameMarker = "first-frame-presented";
     public const string FirstFrameMarkerVariable = "RARIDERA_FIRST_FRAME_MARKER";
@@ -39,8 +41,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly List<UiDrawItem> _ui = [];
     private WindowStateWatch? _windowState;
     private SdlInputWatch? _inputWatch;
+    private WindowMemory? _windowMemory;
     private readonly InputReader _inputReader = new();
+    private readonly ReplayControls _replayControls = new();
+    private ReplayDriver? _replay;
     private bool _wasActive = true;
+    private Point? _drawableLimit;
+    private bool _warnedTooLarge;
     private int _framesStepped;
     private bool _presentedOnce;
     private readonly PosixSignalRegistration[] _quitSignals;
@@ -95,8 +102,20 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             Startup.Wait();
             _world = Startup.World;
         }
+        RestoreWindow();
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
+        Exiting += (_, _) => RememberWindow();
+        WindowIcon.Apply(Window.Handle, World.Log);
+        _replay = _world?.Scene.FindFirst<ReplayDriver>();
         base.Initialize();
+        _drawableLimit = GraphicsLimits.MaxBackBuffer();
+        Point requested = new(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+        Point fitted = FitToDevice(requested);
+        if (fitted != requested)
+        {
+            (_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight) = (fitted.X, fitted.Y);
+            _graphics.ApplyChanges();
+        }
         SyncScreen();
     }
 
@@ -168,13 +187,43 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         }
         Resume();
         SyncScreen();
-        TakeInput(realSeconds);
-        World.Step(_options.FixedDeltaTime ?? realSeconds);
-        _framesStepped++;
+        if (_replay is not null)
+            StepReplay(_replay, _options.FixedDeltaTime ?? realSeconds);
+        else
+        {
+            TakeInput(realSeconds);
+            World.Step(_options.FixedDeltaTime ?? realSeconds);
+            _framesStepped++;
+        }
         _audio?.TopUp();
         if (World.QuitRequested)
             Exit();
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// A replay takes only its own keys, and plays the recorded frames with their recorded times, as many per window
+    /// frame as its speed; once they are played the game goes on in the window's time until Escape.
+    /// </summary>
+    private void StepReplay(ReplayDriver replay, float afterwards)
+    {
+        while (_inputWatch!.TryTake(out SdlInput input))
+            _replayControls.Apply(input);
+        if (_replayControls.QuitAsked)
+        {
+            Exit();
+            return;
+        }
+        replay.ShowStatus(_replayControls.Speed, _replayControls.Paused);
+        if (_replayControls.Paused)
+            return;
+        int frames = replay.Playing ? _replayControls.Speed : 1;
+        // A screenshot is of its very frame, whatever the speed.
+        for (int i = 0; i < frames && !(_options.ScreenshotPath is not null && _framesStepped >= _options.Frames); i++)
+        {
+            World.Step(replay.NextFrameTime(afterwards));
+            _framesStepped++;
+        }
     }
 
     /// <summary>The gamepads as the game reads them; <see cref="PadReader.LastUsedPad"/> is the one the player holds.</summary>
@@ -196,12 +245,64 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>F11 and Alt+Enter: the desktop's own borderless fullscreen, so no display mode changes under the player.</summary>
     public void ToggleFullscreen()
     {
-        _graphics.HardwareModeSwitch = false;
-        _graphics.IsFullScreen = !_graphics.IsFullScreen;
+        NoteWindowed();
+        SetFullscreen(!_graphics.IsFullScreen);
         _graphics.ApplyChanges();
     }
 
+    /// <summary>The back buffer follows: the display's size in fullscreen, the windowed size the player had on the way back.</summary>
+    private void SetFullscreen(bool fullscreen)
+    {
+        _graphics.HardwareModeSwitch = false;
+        _graphics.IsFullScreen = fullscreen;
+        (int Width, int Height)? size = fullscreen
+            ? WindowMemory.DisplaySize(Window.Handle)
+            : _windowMemory?.Windowed is { } windowed ? (windowed.Width, windowed.Height) : null;
+        if (size is { } s)
+        {
+            _graphics.PreferredBackBufferWidth = s.Width;
+            _graphics.PreferredBackBufferHeight = s.Height;
+        }
+    }
+
     public bool IsFullscreen => _graphics.IsFullScreen;
+
+    /// <summary>The place, size and fullscreen state the last launch left, unless --size says otherwise.</summary>
+    private void RestoreWindow()
+    {
+        _windowMemory = new WindowMemory(World.Preferences);
+        if (_windowMemory.Remembered is { } placement)
+        {
+            if (!_options.SizeGiven)
+            {
+                _graphics.PreferredBackBufferWidth = placement.Width;
+                _graphics.PreferredBackBufferHeight = placement.Height;
+            }
+            if (WindowMemory.OnSomeDisplay(placement.X, placement.Y))
+                Window.Position = new Point(placement.X, placement.Y);
+            _windowMemory.NoteWindowed(placement.X, placement.Y, _graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+            if (placement.Fullscreen && !_options.SizeGiven)
+                SetFullscreen(true);
+            _graphics.ApplyChanges();
+        }
+        NoteWindowed();
+    }
+
+    private void NoteWindowed()
+    {
+        if (_graphics.IsFullScreen || _windowMemory is null)
+            return;
+        Rectangle client = Window.ClientBounds;
+        _windowMemory.NoteWindowed(Window.Position.X, Window.Position.Y, client.Width, client.Height);
+    }
+
+    /// <summary>At exit; the sound stops first, so the file written to disk cannot hold up a playing stream.</summary>
+    private void RememberWindow()
+    {
+        _audio?.Pause();
+        NoteWindowed();
+        _windowMemory?.Save(_graphics.IsFullScreen);
+    }
 
     protected override void Draw(GameTime gameTime)
     {
@@ -276,14 +377,32 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     private void FollowWindowSize()
     {
+        NoteWindowed();
         Rectangle client = Window.ClientBounds;
         if (client.Width <= 0 || client.Height <= 0)
             return;
-        if (_graphics.PreferredBackBufferWidth == client.Width && _graphics.PreferredBackBufferHeight == client.Height)
+        Point size = FitToDevice(new Point(client.Width, client.Height));
+        if (_graphics.PreferredBackBufferWidth == size.X && _graphics.PreferredBackBufferHeight == size.Y)
             return;
-        _graphics.PreferredBackBufferWidth = client.Width;
-        _graphics.PreferredBackBufferHeight = client.Height;
+        _graphics.PreferredBackBufferWidth = size.X;
+        _graphics.PreferredBackBufferHeight = size.Y;
         _graphics.ApplyChanges();
+    }
+
+    /// <summary>A window the graphics device cannot draw whole is made as large as it can, with one warning.</summary>
+    private Point FitToDevice(Point size)
+    {
+        if (_drawableLimit is not { } max)
+            return size;
+        Point fitted = GraphicsLimits.Fit(size, max);
+        if (fitted == size)
+            return size;
+        if (!_warnedTooLarge)
+        {
+            _warnedTooLarge = true;
+            World.Log.Warning($"{WindowTooLargeWarning} ({max.X}x{max.Y}): {size.X}x{size.Y} is drawn as {fitted.X}x{fitted.Y}");
+        }
+        return fitted;
     }
 
     /// <summary>The engine's screen is the back buffer, so camera and canvas fit the window after a resize.</summary>

@@ -32,20 +32,37 @@ public static class Program
         }
         if (options.Remind)
             return RemindMode.Run(options, args);
-        if (DisplayCheck.Missing(Environment.GetEnvironmentVariable) is { } noDisplay)
-        {
-            Console.Error.WriteLine(noDisplay);
+        // Replayed without a window, a recording needs no display; one to watch is read before the display is asked for.
+        if (options.VerifyReplayPath is { } verify)
+            return ReplayCommand.Verify(verify);
+        if (options.ReplayPath is { } replay)
+            return ReplayCommand.Watch(options, args, replay);
+        if (NoDisplay())
             return 1;
-        }
         return RunWindow(options, args);
+    }
+
+    /// <summary>True, with the reason on standard error, when there is no display to open a window on.</summary>
+    internal static bool NoDisplay()
+    {
+        if (DisplayCheck.Missing(Environment.GetEnvironmentVariable) is not { } noDisplay)
+            return false;
+        Console.Error.WriteLine(noDisplay);
+        return true;
     }
 
     private static int RunWindow(HostOptions options, string[] args)
     {
         using DesktopHost host = Launch(options, args);
+        if (DisplayCheck.Unreachable(Environment.GetEnvironmentVariable) is { } unreachable)
+        {
+            Console.Error.WriteLine(unreachable);
+            return 1;
+        }
         host.Run();
-        // The last save may still be on its way to the disk.
+        // The last save and the last recording may still be on their way to the disk.
         SaveSystem.Flush();
+        RunRecorder.Instance?.WaitForWrites();
         return 0;
     }
 
@@ -57,7 +74,8 @@ public static class Program
     /// The game's start-up: the world and the window, with the game built into the world by the
     /// time the window initializes (see <see cref="StartupWork"/>; the world is not to be touched before).
     /// </summary>
-    public static DesktopHost Launch(HostOptions options, string[] args)
+    /// <param name="replay">a recording to play instead of the player's game: the world then has its own data folder and no desktop services</param>
+    public static DesktopHost Launch(HostOptions options, string[] args, Recording? replay = null)
     {
         // Begun before the host, so the work overlaps MonoGame's own set-up from its first moment;
         // even the world is made on the worker, as loading the engine and the game takes a while.
@@ -68,15 +86,17 @@ public static class Program
                 // First, so that compiling ahead starts early; and here, as reading the profile
                 // would hold up the main thread on its way to making the window.
                 string? noProfile = StartupProfile.Begin(dataFolder);
-                // Next, as its pictures are painted on the thread pool while the rest is made.
-                BuiltinArt? art = options.NoBuiltinArt ? null : new BuiltinArt();
+                // Next, as its pictures are painted while the rest is made; those the first frame cannot
+                // show are left for after it.
+                BuiltinArt? art = options.NoBuiltinArt ? null : new BuiltinArt(laterInBackground: true);
                 var world = new World(new WorldOptions(dataFolder, options.ArtDir, options.Width, options.Height, art));
                 if (noProfile is not null)
                     world.Log.Info($"{NoStartupProfile} ({noProfile})");
-                DesktopServices.InstallNotifications(world, options.DataDir);
+                if (replay is null)
+                    DesktopServices.InstallNotifications(world, options.DataDir);
                 return world;
             },
-            GameBootstrap.Boot);
+            replay is null ? GameBootstrap.Boot : () => ReplayBoot.Boot(replay));
         return new DesktopHost(options, startup);
     }
 }

@@ -25,6 +25,20 @@ public sealed class GameLook : IDisposable
         _host.Click(SceneRunner.PlayButtonPath);
     }
 
+    private GameLook(HeadlessHost host) => _host = host;
+
+    /// <summary>The game replaying a recording, <paramref name="frames"/> frames in, stepped as the window steps a replay.</summary>
+    public static GameLook Replaying(string dataDir, int width, int height, Recording recording, int frames, float afterwards)
+    {
+        ReplayDriver? driver = null;
+        var host = HeadlessHost.Start(dataDir, width, height, boot: () => driver = ReplayBoot.Boot(recording));
+        for (int i = 0; i < frames; i++)
+            host.Step(1, driver!.NextFrameTime(afterwards));
+        return new GameLook(host);
+    }
+
+    public ReplayDriver Replay => Scene.FindFirst<ReplayDriver>()!;
+
     public Scene Scene => _host.World.Scene;
 
     public Camera Camera => Camera.Main!;

@@ -4,20 +4,24 @@ using Korvane.Engine;
 
 namespace Korvane.Desktop.Tests;
 
-/// <summary>SDL's events as the engine gets them: built byte for byte as SDL lays them out, read and handed on.</summary>
+/// <summary>
+/// SDL's events as the engine gets them: built byte for byte as SDL lays them out, read and handed on. In the
+/// window tests' collection, which runs alone, as new scene objects go to the one current world of the process.
+/// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class InputReaderTests : IDisposable
 {
     private const int EventSize = 56;
     private readonly string _folder = Directory.CreateTempSubdirectory("raridera-reader-").FullName;
     private readonly World _world;
     private readonly InputReader _reader = new();
-    private readonly List<string> _seen = [];
+    private readonly InputRecorder _recorder;
 
     public InputReaderTests()
     {
         _world = new World(new WorldOptions(_folder, null, 400, 800));
         _world.Log.Echo = null;
-        new SceneObject("Recorder").AddComponent<Recorder>().Seen = _seen;
+        _recorder = InputRecorder.Add();
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
@@ -57,23 +61,7 @@ public sealed class InputReaderTests : IDisposable
     {
         for (int i = 0; i < count; i++)
             _world.Step(0.016f);
-        return _seen;
-    }
-
-    /// <summary>What each frame shows the game: the key press, else the pointer's edge, else "-".</summary>
-    private sealed class Recorder : Component
-    {
-        public List<string> Seen { get; set; } = [];
-
-        protected override void Update()
-        {
-            if (KeyPresses.Current is { } press)
-                Seen.Add(press.Key + (press.Shift ? "+shift" : ""));
-            else if (Pointer.Down || Pointer.Released)
-                Seen.Add($"{(Pointer.Down ? "down" : "up")} {Pointer.Position.X:0},{Pointer.Position.Y:0}");
-            else
-                Seen.Add("-");
-        }
+        return _recorder.Seen;
     }
 
     private void Key(int keyCode, ushort modifiers = 0, bool repeat = false) => Send(e =>

@@ -27,6 +27,9 @@ public sealed class LiveChild : IDisposable
 
     public int ProcessId => _process.Id;
 
+    /// <summary>Waits for the child to end by itself; false when it is still running after <paramref name="timeout"/>.</summary>
+    public bool WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout);
+
     /// <summary>The next line, from now on, that passes <paramref name="match"/>; fails the test after a timeout or when the child ends.</summary>
     public string WaitFor(Func<string, bool> match, string what)
     {

@@ -23,8 +23,11 @@ public sealed class NoDisplayTests : IDisposable
         Assert.Equal(present ? null : DisplayCheck.NoDisplay, DisplayCheck.Missing(name => environment.GetValueOrDefault(name)));
     }
 
-    [Fact]
-    public async Task Without_a_display_the_game_exits_at_once_with_status_1_and_one_line()
+    /// <summary>No display named at all, or one named where no server listens.</summary>
+    [Theory]
+    [InlineData(null, DisplayCheck.NoDisplay)]
+    [InlineData(":919", DisplayCheck.DisplayUnreachable)]
+    public async Task Without_a_display_the_game_exits_at_once_with_status_1_and_says_why(string? display, string line)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -37,6 +40,12 @@ public sealed class NoDisplayTests : IDisposable
         start.ArgumentList.Add(_folder);
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment.Remove("SDL_VIDEODRIVER");
+        if (display is not null)
+        {
+            Assert.False(File.Exists($"/tmp/.X11-unix/X{display[1..]}"), $"a display server listens on {display}");
+            start.Environment["DISPLAY"] = display;
+        }
         using Process process = Process.Start(start)!;
         Task<string> errors = process.StandardError.ReadToEndAsync();
         bool exited = process.WaitForExit(Promptly);
@@ -45,6 +54,10 @@ public sealed class NoDisplayTests : IDisposable
 
         Assert.True(exited, $"the game was still running after {Promptly.TotalSeconds} s");
         Assert.Equal(1, process.ExitCode);
-        Assert.Equal(DisplayCheck.NoDisplay, (await errors).TrimEnd('\n'));
+        string[] lines = (await errors).TrimEnd('\n').Split('\n');
+        Assert.Equal(line, lines[^1]);
+        // SDL's own word on a display it could not reach may come before ours; with none named, ours is all.
+        if (display is null)
+            Assert.Single(lines);
     }
 }

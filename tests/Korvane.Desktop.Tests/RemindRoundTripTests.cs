@@ -98,13 +98,7 @@ public sealed class RemindRoundTripTests : IDisposable
         string runtime = Directory.CreateDirectory(Path.Combine(_folder, "runtime")).FullName;
         string units = Path.Combine(_folder, "config", "systemd", "user");
 
-        var outcome = ChildWindow.Run(_display, new Dictionary<string, string>
-        {
-            ["XDG_CONFIG_HOME"] = Path.Combine(_folder, "config"),
-            ["XDG_RUNTIME_DIR"] = runtime,
-            ["DBUS_SESSION_BUS_ADDRESS"] = _bus.Address,
-        }, SceneRunner.GamePlayScene, "0", "-", "--fixed-dt", "0.016", "--frames", "6",
-            "--screenshot", Path.Combine(_folder, "shot.png"), "--data-dir", DataDir);
+        var outcome = RunGame(runtime);
 
         Assert.True(outcome.ExitCode == 0, outcome.Errors);
         Assert.Single(outcome.Errors.Split('\n'), l => l.Contains("[Notifications]", StringComparison.Ordinal));
@@ -127,17 +121,26 @@ public sealed class RemindRoundTripTests : IDisposable
         string units = Directory.CreateDirectory(Path.Combine(_folder, "config", "systemd", "user")).FullName;
         File.WriteAllText(Path.Combine(units, SystemdUnits.TimerName), "kept");
 
-        var outcome = ChildWindow.Run(_display, new Dictionary<string, string>
-        {
-            ["XDG_CONFIG_HOME"] = Path.Combine(_folder, "config"),
-            ["DBUS_SESSION_BUS_ADDRESS"] = _bus.Address,
-        }, SceneRunner.GamePlayScene, "0", "-", "--fixed-dt", "0.016", "--frames", "6",
-            "--screenshot", Path.Combine(_folder, "shot.png"), "--data-dir", DataDir);
+        var outcome = RunGame(runtime: null);
 
         Assert.True(outcome.ExitCode == 0, outcome.Errors);
         Assert.Equal([Path.Combine(units, SystemdUnits.TimerName)], Directory.GetFileSystemEntries(units));
         Assert.Equal("kept", File.ReadAllText(Path.Combine(units, SystemdUnits.TimerName)));
         Assert.DoesNotContain("[Notifications]", outcome.Errors, StringComparison.Ordinal);
+    }
+
+    /// <summary>The game in its window for a few frames, its home's config in the test's folder.</summary>
+    private ChildWindow.Outcome RunGame(string? runtime)
+    {
+        var environment = new Dictionary<string, string>
+        {
+            ["XDG_CONFIG_HOME"] = Path.Combine(_folder, "config"),
+            ["DBUS_SESSION_BUS_ADDRESS"] = _bus.Address,
+        };
+        if (runtime is not null)
+            environment["XDG_RUNTIME_DIR"] = runtime;
+        return ChildWindow.Run(_display, environment, SceneRunner.GamePlayScene, "0", "-", "--fixed-dt", "0.016", "--frames", "6",
+            "--screenshot", Path.Combine(_folder, "shot.png"), "--data-dir", DataDir);
     }
 
     private (int ExitCode, string Output) Remind(string? bus = null)

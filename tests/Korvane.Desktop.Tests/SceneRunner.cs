@@ -32,6 +32,11 @@ public static class SceneRunner
     /// <summary>As <see cref="GameProbeScene"/>, in a surge run started at the first drawn frame.</summary>
     public const string GameProbeRunScene = "game-probe-run";
 
+    /// <summary>The real game, its window moved or made fullscreen early on, then closed (see <see cref="WindowScript"/>).</summary>
+    public const string GameWindowScene = "game-window:";
+    /// <summary>The real game playing the recording given with --replay, as the player watches one.</summary>
+    public const string GameReplayScene = "game-replay";
+
     /// <summary>The main menu's PLAY button, where a player starts a surge run.</summary>
     public const string PlayButtonPath = "Raridera/Canvas/MainMenu/Button_PLAY";
 
@@ -48,15 +53,18 @@ public static class SceneRunner
         double seconds = double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
         string[] hostArgs = args.Skip(3).ToArray();
         HostOptions options = HostOptions.Parse(hostArgs);
-        using DesktopHost host = scene.StartsWith("game", StringComparison.Ordinal)
-            ? Program.Launch(options, hostArgs)
-            : SampleHost(scene, options);
+        using DesktopHost host = scene == GameReplayScene
+            ? Program.Launch(options, hostArgs, Game.ReplayText.Read(File.ReadAllText(options.ReplayPath!)))
+            : scene.StartsWith("game", StringComparison.Ordinal)
+                ? Program.Launch(options, hostArgs)
+                : SampleHost(scene, options);
         Action<DesktopHost> script = scene switch
         {
             GameFocusScene => FocusAfterBoot(),
             GamePlayScene => PressPlayOnce(),
             GameProbeScene or GameProbeRunScene => ProbeAfterBoot(scene == GameProbeRunScene),
             _ when scene.StartsWith(GameSoundScene, StringComparison.Ordinal) => PlayAtFrame(scene[GameSoundScene.Length..]),
+            _ when scene.StartsWith(GameWindowScene, StringComparison.Ordinal) => new WindowScript(scene[GameWindowScene.Length..]).AfterDraw,
             _ when scene.StartsWith(GameTourScene, StringComparison.Ordinal) => Tour(scene[GameTourScene.Length..]),
             _ => _ => { },
         };
@@ -123,8 +131,13 @@ public static class SceneRunner
         int colon = walkAndFolder.IndexOf(':');
         var tour = new ArtTour(walkAndFolder[..colon]);
         string folder = walkAndFolder[(colon + 1)..];
+        int stepped = 0;
         return host =>
         {
+            // A window without focus draws on but holds the game still; the walk counts the game's frames.
+            if (host.FramesStepped == stepped)
+                return;
+            stepped = host.FramesStepped;
             tour.AfterFrame(stop => Rendering.ScreenCapture.SavePng(host.GraphicsDevice, Path.Combine(folder, stop + ".png")));
             if (tour.Done)
                 host.Exit();

@@ -8,6 +8,8 @@ namespace Korvane.Desktop.Tests;
 /// </summary>
 public sealed class TestDisplay : IDisposable
 {
+    private const string DefaultScreen = "1280x1024x24";
+
     private readonly Process? _server;
 
     public TestDisplay()
@@ -18,14 +20,31 @@ public sealed class TestDisplay : IDisposable
             Name = current;
             return;
         }
+        (Name, _server) = StartXvfb(DefaultScreen);
+    }
+
+    private TestDisplay(string name, Process server) => (Name, _server) = (name, server);
+
+    public string Name { get; }
+
+    /// <summary>A display of its own with a screen of this size (WxHxDepth), whatever DISPLAY says.</summary>
+    public static TestDisplay Private(string screen)
+    {
+        (string name, Process server) = StartXvfb(screen);
+        return new TestDisplay(name, server);
+    }
+
+    private static (string Name, Process Server) StartXvfb(string screen)
+    {
         int number = 150 + Random.Shared.Next(200);
-        Name = $":{number}";
+        string name = $":{number}";
         var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (string argument in new[] { Name, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        foreach (string argument in new[] { name, "-screen", "0", screen, "-nolisten", "tcp" })
             start.ArgumentList.Add(argument);
+        Process server;
         try
         {
-            _server = Process.Start(start);
+            server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
         }
         catch (System.ComponentModel.Win32Exception error)
         {
@@ -34,9 +53,8 @@ public sealed class TestDisplay : IDisposable
         string socket = $"/tmp/.X11-unix/X{number}";
         for (int i = 0; i < 100 && !File.Exists(socket); i++)
             Thread.Sleep(50);
+        return (name, server);
     }
-
-    public string Name { get; }
 
     public void Dispose()
     {

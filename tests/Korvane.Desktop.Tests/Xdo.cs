@@ -8,12 +8,16 @@ public sealed class Xdo
 {
     private readonly TestDisplay _display;
 
-    private Xdo(TestDisplay display, int windowX, int windowY)
+    private Xdo(TestDisplay display, string window, int windowX, int windowY)
     {
         _display = display;
+        Window = window;
         WindowX = windowX;
         WindowY = windowY;
     }
+
+    /// <summary>The X window id, as xdotool and xprop take it.</summary>
+    public string Window { get; }
 
     public int WindowX { get; }
     public int WindowY { get; }
@@ -27,7 +31,7 @@ public sealed class Xdo
             .Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(line => line.Split('='))
             .ToDictionary(parts => parts[0], parts => parts[1]);
-        return new Xdo(display, int.Parse(geometry["X"], CultureInfo.InvariantCulture), int.Parse(geometry["Y"], CultureInfo.InvariantCulture));
+        return new Xdo(display, window, int.Parse(geometry["X"], CultureInfo.InvariantCulture), int.Parse(geometry["Y"], CultureInfo.InvariantCulture));
     }
 
     /// <summary>Absolute motion to a point of the window.</summary>
@@ -47,18 +51,23 @@ public sealed class Xdo
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static string Run(TestDisplay display, params string[] arguments)
+    /// <summary>Another X tool on the same display (xprop), its output.</summary>
+    public string Tool(string tool, params string[] arguments) => Run(_display, tool, arguments);
+
+    private static string Run(TestDisplay display, params string[] arguments) => Run(display, "xdotool", arguments);
+
+    private static string Run(TestDisplay display, string tool, string[] arguments)
     {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string argument in arguments)
             start.ArgumentList.Add(argument);
         start.Environment["DISPLAY"] = display.Name;
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
+        using Process process = Process.Start(start) ?? throw new InvalidOperationException($"{tool} did not start");
         string output = process.StandardOutput.ReadToEnd();
         string errors = process.StandardError.ReadToEnd();
         process.WaitForExit();
         if (process.ExitCode != 0)
-            throw new InvalidOperationException($"xdotool {string.Join(' ', arguments)} failed ({process.ExitCode}): {errors}");
+            throw new InvalidOperationException($"{tool} {string.Join(' ', arguments)} failed ({process.ExitCode}): {errors}");
         return output;
     }
 }

@@ -172,4 +172,22 @@ public sealed class GraphicsTests() : TestWorld(540, 960)
         Assert.Equal(new Vector3(4.5f, 8.5f, -10), world);     // 60 pixels per unit on a 960-high screen
         Assert.Equal(new Vector2(270, 480), camera.WorldToScreen(new Vector3(0, 0.5f, 0)));
     }
+
+    [Fact]
+    public void The_view_offset_moves_what_the_screen_shows_and_leaves_the_camera_object_where_it_is()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera", LocalPosition = new Vector3(0, 0.5f, -10) };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = 8;
+        camera.ViewOffset = new Vector2(1, -2);
+
+        Assert.Equal(new Vector2(1, -1.5f), camera.ViewCentre);
+        Assert.Equal(new Vector2(270, 480), camera.WorldToScreen(new Vector3(1, -1.5f, 0)));
+        Assert.Equal(new Vector3(5.5f, 6.5f, -10), camera.ScreenToWorld(new Vector2(540, 960)));
+        Assert.Equal(new Vector2(330, 660), Vector2.Transform(new Vector2(2, 1.5f), camera.WorldToScreenMatrix));
+        // A shake moves the object; the offset rides on top of it.
+        cameraObject.LocalPosition += new Vector3(0.5f, 0, 0);
+        Assert.Equal(new Vector2(1.5f, -1.5f), camera.ViewCentre);
+        Assert.Equal(new Vector3(0.5f, 0.5f, -10), cameraObject.Position);
+    }
 }

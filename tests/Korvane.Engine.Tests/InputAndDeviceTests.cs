@@ -84,6 +84,18 @@ public sealed class InputAndDeviceTests : TestWorld
     }
 
     [Fact]
+    public void Permissions_share_the_worlds_one_preferences_file_with_its_other_members()
+    {
+        World.Preferences.Set("window", new[] { 10, 20 });
+        Platform.Permissions.Record("reminderConsent", false);
+        World.Preferences.Set("window", new[] { 30, 40 });
+
+        var onDisk = Preferences.Load(DataDir);
+        Assert.False(onDisk.Get<bool?>("reminderConsent"));
+        Assert.Equal([30, 40], onDisk.Get<int[]>("window")!);
+    }
+
+    [Fact]
     public void A_manual_clock_stands_still_until_moved_and_keeps_its_local_offset()
     {
         var clock = new ManualClock(new DateTime(2026, 1, 1, 23, 30, 0, DateTimeKind.Utc), TimeSpan.FromHours(2));

@@ -110,6 +110,10 @@ public sealed class ResourceLoaderTests : IDisposable
             Asked.Add(path);
             return Sprites.GetValueOrDefault(path);
         }
+
+        public void DeliverPainted(LogSink log)
+        {
+        }
     }
 
     private void WriteArt(string path, byte[] bytes)

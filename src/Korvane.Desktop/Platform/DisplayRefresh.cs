@@ -19,7 +19,7 @@ internal static class DisplayRefresh
     }
 
     [DllImport("SDL2", EntryPoint = "SDL_GetWindowDisplayIndex", CallingConvention = CallingConvention.Cdecl)]
-    private static extern int GetWindowDisplayIndex(IntPtr window);
+    internal static extern int GetWindowDisplayIndex(IntPtr window);
 
     [DllImport("SDL2", EntryPoint = "SDL_GetCurrentDisplayMode", CallingConvention = CallingConvention.Cdecl)]
     private static extern int GetCurrentDisplayMode(int displayIndex, out DisplayMode mode);

@@ -17,6 +17,12 @@ public sealed class PadReader
     private readonly GamePadState[] _previous = new GamePadState[MaxPads];
     private readonly HoldRepeat[] _repeat = [new(), new(), new(), new()];
     private readonly PadButton?[] _direction = new PadButton?[MaxPads];
+    private readonly Func<int, GamePadState> _read;
+
+    public PadReader() : this(GamePad.GetState) { }
+
+    /// <summary>Reads pads through <paramref name="read"/>; a test stands in for the hardware.</summary>
+    internal PadReader(Func<int, GamePadState> read) => _read = read;
 
     /// <summary>The index of the pad the player last pressed anything on, or null before any; its rumble is the one to use.</summary>
     public int? LastUsedPad { get; private set; }
@@ -26,7 +32,7 @@ public sealed class PadReader
         ArgumentNullException.ThrowIfNull(keys);
         for (int pad = 0; pad < MaxPads; pad++)
         {
-            GamePadState state = GamePad.GetState(pad);
+            GamePadState state = _read(pad);
             if (!state.IsConnected && !_previous[pad].IsConnected)
                 continue;
             if (Read(pad, state, seconds, keys))

@@ -29,6 +29,13 @@ internal static class SdlNative
     [DllImport(Library, EntryPoint = "SDL_SetWindowSize", CallingConvention = CallingConvention.Cdecl)]
     public static extern void SetWindowSize(IntPtr window, int width, int height);
 
+    /// <summary>The video driver SDL runs on, or zero when its video did not start (no display to reach).</summary>
+    [DllImport(Library, EntryPoint = "SDL_GetCurrentVideoDriver", CallingConvention = CallingConvention.Cdecl)]
+    public static extern IntPtr GetCurrentVideoDriver();
+
+    [DllImport(Library, EntryPoint = "SDL_GL_GetProcAddress", CallingConvention = CallingConvention.Cdecl)]
+    public static extern IntPtr GlGetProcAddress([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
     public const uint WindowMinimizedFlag = 0x40;
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]

@@ -11,6 +11,13 @@ namespace Korvane.Desktop.Text;
 /// </summary>
 public sealed class TextMetrics : ITextMeasurer
 {
+    /// <summary>
+    /// The largest size glyphs are rasterised at: a text shown larger (a very large window) is drawn
+    /// from these glyphs, scaled. Half an atlas page leaves room for the tallest glyph with its padding;
+    /// a glyph larger than a page could not be placed in the atlas at all.
+    /// </summary>
+    public const int MaxGlyphPixels = FontLibrary.AtlasPageSide / 2;
+
     /// <summary>Sizes a scaled text is rasterised at, per doubling of its scale (see <see cref="PixelSize"/>).</summary>
     public const int SizesPerOctave = 4;
 
@@ -45,7 +52,8 @@ public sealed class TextMetrics : ITextMeasurer
         if (_fonts.Choose(text.Font, text.Bold) is not { } choice || text.FontSize <= 0)
             return null;
         UiRect? rect = text.Object.GetComponent<UiRect>();
-        int pixels = rect is null ? text.FontSize : PixelSize(text.FontSize, ScaleOf(rect.LocalToScreen), rect.Canvas?.ScaleFactor);
+        int pixels = Math.Min(MaxGlyphPixels,
+            rect is null ? text.FontSize : PixelSize(text.FontSize, ScaleOf(rect.LocalToScreen), rect.Canvas?.ScaleFactor));
         if (!_sized.TryGetValue((choice, pixels, text.FontSize), out SizedFont? sized))
         {
             sized = new SizedFont(choice, choice.System.GetFont(pixels), pixels / (float)text.FontSize);

@@ -29,7 +29,7 @@ public sealed class ResourceLoader
     {
         ArgumentNullException.ThrowIfNull(path);
         if (_cache.TryGetValue(path, out var cached)) return cached;
-        var sprite = Load(path) ?? _builtin?.Draw(path);
+        var sprite = Load(path) ?? DrawBuiltin(path);
         _cache[path] = sprite;
         return sprite;
     }
@@ -45,6 +45,20 @@ public sealed class ResourceLoader
             Array.Copy(image.Data, (image.Height - 1 - y) * row, flipped, y * row, row);
         texture.SetPixels(flipped);
         return texture;
+    }
+
+    // A fault in the program's own painting costs that one picture, as a damaged file would.
+    private Sprite? DrawBuiltin(string path)
+    {
+        try
+        {
+            return _builtin?.Draw(path);
+        }
+        catch (Exception e)
+        {
+            _log.Warning($"[Resources] could not draw the built-in sprite '{path}': {e.Message}");
+            return null;
+        }
     }
 
     private Sprite? Load(string path)

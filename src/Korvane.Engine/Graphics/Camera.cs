@@ -26,6 +26,15 @@ public sealed class Camera : Component
 
     public Color ClearColor { get; set; } = Color.Black;
 
+    /// <summary>
+    /// Where the middle of the view sits relative to the camera's object, in world units. A layout moves the view
+    /// with it and a shake moves the object, so neither undoes the other.
+    /// </summary>
+    public Vector2 ViewOffset { get; set; }
+
+    /// <summary>The world point shown at the middle of the screen.</summary>
+    public Vector2 ViewCentre => new(Object.Position.X + ViewOffset.X, Object.Position.Y + ViewOffset.Y);
+
     private Screen Screen => Object.Scene.World.Screen;
 
     /// <summary>World units per screen pixel.</summary>
@@ -33,15 +42,15 @@ public sealed class Camera : Component
 
     public Vector3 ScreenToWorld(Vector2 screenPixels)
     {
-        var position = Object.Position;
+        var centre = ViewCentre;
         var offset = (screenPixels - Screen.Size / 2f) * UnitsPerPixel;
-        return new Vector3(position.X + offset.X, position.Y + offset.Y, position.Z);
+        return new Vector3(centre.X + offset.X, centre.Y + offset.Y, Object.Position.Z);
     }
 
     public Vector2 WorldToScreen(Vector3 world)
     {
-        var position = Object.Position;
-        return new Vector2(world.X - position.X, world.Y - position.Y) / UnitsPerPixel + Screen.Size / 2f;
+        var centre = ViewCentre;
+        return new Vector2(world.X - centre.X, world.Y - centre.Y) / UnitsPerPixel + Screen.Size / 2f;
     }
 
     /// <summary>World (x, y) to screen pixels, for the host's sprite batch.</summary>
@@ -49,9 +58,9 @@ public sealed class Camera : Component
     {
         get
         {
-            var position = Object.Position;
+            var centre = ViewCentre;
             var scale = 1f / UnitsPerPixel;
-            return Matrix3x2.CreateTranslation(-position.X, -position.Y)
+            return Matrix3x2.CreateTranslation(-centre.X, -centre.Y)
                 * Matrix3x2.CreateScale(scale)
                 * Matrix3x2.CreateTranslation(Screen.Size / 2f);
         }

@@ -83,31 +83,30 @@ public static class PanelPainter
 
     /// <summary>
     /// A soft glow, white with its alpha falling off: full in a rounded square in the middle, nothing
-    /// at the edge. Written straight as straight-alpha bytes, a quarter computed and mirrored, as it
-    /// is the largest picture by far.
+    /// at the edge. Written straight as straight-alpha bytes, one eighth computed and mirrored across
+    /// both axes and the diagonal, as it is the largest picture by far.
     /// </summary>
     public static byte[] Glow(int side)
     {
         const float core = 0.62f, corner = 0.25f, fade = 0.37f;
         var bytes = new byte[side * side * 4];
+        Span<uint> pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(bytes.AsSpan());
         int half = side / 2;
+        uint white = BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u;
         for (int y = 0; y < half; y++)
         {
             float ay = (half - y - 0.5f) / half;
-            for (int x = 0; x < half; x++)
+            for (int x = y; x < half; x++)
             {
                 float ax = (half - x - 0.5f) / half;
                 float t = Math.Clamp(1f - RoundedBoxDistance(ax, ay, core, core, corner) / fade, 0f, 1f);
-                byte alpha = (byte)MathF.Round(t * t * (3f - 2f * t) * 255f);
+                uint alpha = (uint)MathF.Round(t * t * (3f - 2f * t) * 255f);
                 if (alpha == 0)
                     continue;
-                foreach (int at in (ReadOnlySpan<int>)[y * side + x, y * side + side - 1 - x, (side - 1 - y) * side + x, (side - 1 - y) * side + side - 1 - x])
-                {
-                    bytes[at * 4] = 255;
-                    bytes[at * 4 + 1] = 255;
-                    bytes[at * 4 + 2] = 255;
-                    bytes[at * 4 + 3] = alpha;
-                }
+                uint pixel = white | (BitConverter.IsLittleEndian ? alpha << 24 : alpha);
+                int far = side - 1;
+                pixels[y * side + x] = pixels[y * side + far - x] = pixels[(far - y) * side + x] = pixels[(far - y) * side + far - x] = pixel;
+                pixels[x * side + y] = pixels[x * side + far - y] = pixels[(far - x) * side + y] = pixels[(far - x) * side + far - y] = pixel;
             }
         }
         return bytes;

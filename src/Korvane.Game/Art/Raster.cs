@@ -29,28 +29,16 @@ public sealed class Raster
     public int Height { get; }
 
     /// <summary>Lays the shape over what is there, in one color.</summary>
-    public void Fill(Shape shape, Color color) => Fill(shape, _ => color);
+    public void Fill(Shape shape, Color color) => Lay(shape, color, null, softness: 0f);
 
     /// <summary>Lays the shape over what is there, its color read at each point (gradients).</summary>
-    public void Fill(Shape shape, Func<Vector2, Color> paint) =>
-        EachTile(shape, reach: 0f, (x, y, p, inside) =>
-        {
-            float coverage = inside ? 1f : Math.Clamp(0.5f - shape(p) * _pixelsPerUnit / EdgePixels, 0f, 1f);
-            if (coverage > 0f)
-                Over(x, y, paint(p), coverage);
-        });
+    public void Fill(Shape shape, Func<Vector2, Color> paint) => Lay(shape, default, paint, softness: 0f);
 
     /// <summary>
     /// Lays the shape with an edge that fades out over <paramref name="softness"/> design units beyond
     /// its outline, for shadows and glows.
     /// </summary>
-    public void FillSoft(Shape shape, Color color, float softness) =>
-        EachTile(shape, reach: softness, (x, y, p, inside) =>
-        {
-            float t = inside ? 1f : Math.Clamp(1f - shape(p) / softness, 0f, 1f);
-            if (t > 0f)
-                Over(x, y, color, t * t * (3f - 2f * t));
-        });
+    public void FillSoft(Shape shape, Color color, float softness) => Lay(shape, color, null, softness);
 
     /// <summary>The design point at a pixel's centre.</summary>
     public Vector2 DesignPoint(int x, int y) => new((x + 0.5f) / _pixelsPerUnit, (y + 0.5f) / _pixelsPerUnit);
@@ -73,12 +61,12 @@ public sealed class Raster
     }
 
     /// <summary>
-    /// Visits the pixels of every tile that the shape (grown by reach) may touch. A distance never
-    /// changes faster than the point moves, so a tile whose centre lies further outside than its
-    /// half diagonal holds no pixel of the shape, and is skipped after one look; one further inside
-    /// is covered whole, and its pixels need no look of their own.
+    /// Lays a shape tile by tile. A distance never changes faster than the point moves, so a tile
+    /// whose centre lies further outside than its half diagonal holds no pixel of the shape and is
+    /// skipped after one look; one as far inside is covered whole, and its pixels need no look of
+    /// their own. Edges ramp over <see cref="EdgePixels"/>, or fade over the softness when given.
     /// </summary>
-    private void EachTile(Shape shape, float reach, Action<int, int, Vector2, bool> pixel)
+    private void Lay(Shape shape, Color color, Func<Vector2, Color>? paint, float softness)
     {
         float halfDiagonal = Tile * MathF.Sqrt(0.5f) / _pixelsPerUnit;
         float edge = 0.5f * EdgePixels / _pixelsPerUnit;
@@ -86,24 +74,37 @@ public sealed class Raster
         {
             for (int tx = 0; tx < Width; tx += Tile)
             {
-                Vector2 centre = new((tx + Tile / 2f) / _pixelsPerUnit, (ty + Tile / 2f) / _pixelsPerUnit);
-                float d = shape(centre);
-                if (d > halfDiagonal + edge + reach)
+                float d = shape(new Vector2((tx + Tile / 2f) / _pixelsPerUnit, (ty + Tile / 2f) / _pixelsPerUnit));
+                if (d > halfDiagonal + edge + softness)
                     continue;
                 bool inside = d < -(halfDiagonal + edge);
                 int xEnd = Math.Min(tx + Tile, Width), yEnd = Math.Min(ty + Tile, Height);
                 for (int y = ty; y < yEnd; y++)
+                {
                     for (int x = tx; x < xEnd; x++)
-                        pixel(x, y, DesignPoint(x, y), inside);
+                    {
+                        Vector2 p = DesignPoint(x, y);
+                        float coverage = inside ? 1f : Coverage(shape(p), softness);
+                        if (coverage > 0f)
+                            Over((y * Width + x) * 4, paint?.Invoke(p) ?? color, coverage);
+                    }
+                }
             }
         }
     }
 
-    private void Over(int x, int y, Color color, float coverage)
+    private float Coverage(float distance, float softness)
+    {
+        if (softness <= 0f)
+            return Math.Clamp(0.5f - distance * _pixelsPerUnit / EdgePixels, 0f, 1f);
+        float t = Math.Clamp(1f - distance / softness, 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    private void Over(int at, Color color, float coverage)
     {
         float a = color.A * coverage;
         float keep = 1f - a;
-        int at = (y * Width + x) * 4;
         _rgba[at] = color.R * a + _rgba[at] * keep;
         _rgba[at + 1] = color.G * a + _rgba[at + 1] * keep;
         _rgba[at + 2] = color.B * a + _rgba[at + 2] * keep;

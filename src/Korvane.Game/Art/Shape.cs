@@ -62,13 +62,22 @@ public static class Shapes
         Vector2 tip = new(outer, 0f);
         Vector2 edge = new Vector2(inner * MathF.Cos(half), inner * MathF.Sin(half)) - tip;
         float edgeLength = edge.LengthSquared();
+        // Turning a point back by its nearest tip's direction folds it onto the tip pointing along x;
+        // the turns are worked out once per tip, not per point.
+        var back = new Vector2[points + 1];
+        for (int k = 0; k <= points; k++)
+        {
+            float a = -(turn + k * 2f * half) + MathF.PI / 2f;
+            back[k] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
         return p =>
         {
             Vector2 d = p - centre;
             float angle = MathF.Atan2(d.X, d.Y) - turn;
-            float folded = angle - 2f * half * MathF.Floor(angle / (2f * half) + 0.5f);
-            float length = d.Length();
-            Vector2 w = new Vector2(length * MathF.Cos(folded), length * MathF.Abs(MathF.Sin(folded))) - tip;
+            int k = (int)MathF.Floor(angle / (2f * half) + 0.5f);
+            Vector2 r = back[((k % points) + points) % points];
+            // Along the tip's direction, and how far off it to either side.
+            Vector2 w = new Vector2(d.X * r.X + d.Y * r.Y, MathF.Abs(d.X * r.Y - d.Y * r.X)) - tip;
             Vector2 nearest = w - edge * Math.Clamp(Vector2.Dot(w, edge) / edgeLength, 0f, 1f);
             float inside = edge.X * w.Y - edge.Y * w.X;
             return inside > 0f ? -nearest.Length() : nearest.Length();

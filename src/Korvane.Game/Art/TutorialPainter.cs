@@ -26,9 +26,10 @@ public static class TutorialPainter
         // Where the piece will land: columns 2-3 of the middle row and column 3 of the top row.
         foreach (var (x, y) in new[] { (2, 1), (3, 1), (3, 2) })
             r.Fill(Outline(CellShape(board, x, y), 3f), Theme.Accent);
-        Vector2[] arrow = [V(196, 96), V(176, 118), V(150, 120)];
-        r.Fill(Polyline(3.5f, arrow), Ink);
-        r.Fill(Grow(Polygon(V(150, 132), V(150, 108), V(134, 120)), 1f), Ink);
+        // Light on an ink edge, so the arrow reads on the dark card as on the light sky.
+        Shape arrow = Union(Polyline(3.5f, V(196, 96), V(176, 118), V(150, 120)), Grow(Polygon(V(150, 132), V(150, 108), V(134, 120)), 1f));
+        r.Fill(Grow(arrow, 2.5f), Ink);
+        r.Fill(arrow, Paper);
         foreach (var (x, y) in new[] { (0, 0), (1, 0), (1, 1) })
             Block(r, V(185 + x * Pitch, 150 - y * Pitch), Cell, Blue);
         Shape finger = Circle(V(222, 108), 13f);

@@ -53,10 +53,13 @@ public sealed class DailyPuzzleController : Component
         _tray.Object.SetActive(visible);
     }
 
-    public void StartAttempt() => StartAttempt(DailySession.CreateForDay);
+    public void StartAttempt() => StartAttempt(DailySession.CreateForDay, recorded: true);
 
-    /// <summary>Starts today's attempt on the session <paramref name="sessionForDay"/> deals; tests lay out the board with it.</summary>
-    internal void StartAttempt(Func<int, DailySession> sessionForDay)
+    /// <summary>
+    /// Starts today's attempt on the session <paramref name="sessionForDay"/> deals; tests lay out the board with it
+    /// (not recorded), a replay deals the recorded day's puzzle (recorded, to be checked against the recording).
+    /// </summary>
+    internal void StartAttempt(Func<int, DailySession> sessionForDay, bool recorded = false)
     {
         int day = Today();
         Save.dailyAttemptDayIndex = day;
@@ -64,6 +67,10 @@ public sealed class DailyPuzzleController : Component
         // On disk before anything is shown, so leaving mid-attempt still uses up the day.
         SaveSystem.Save(Save);
         Session = sessionForDay(day);
+        if (recorded)
+            RunRecorder.Instance?.BeginDaily(ReplayHeader.Daily(day, Save), Session);
+        else
+            RunRecorder.Instance?.Stop();
         AttemptActive = true;
         AnyAttemptActive = true;
         // The tray's flip-in sequences run on its scene object, which must be active first.
@@ -82,6 +89,7 @@ public sealed class DailyPuzzleController : Component
         if (piece is null || session.TryPlace(trayIndex, x, y) is not { } result)
             return false;
 
+        RunRecorder.Instance?.Drop(trayIndex, x, y);
         _board.NotePlacement(piece, x, y, Theme.PieceColor(piece.Id), result, Theme.BespokeSpriteFor(piece.Id));
         Refresh();
         _board.PlayPlaceFeedback(piece, x, y);
@@ -145,6 +153,7 @@ public sealed class DailyPuzzleController : Component
         }
         Haptics.Heavy();
         _board.PlayGameOverSweep(Session.Grid);
+        RunRecorder.Instance?.End();
         _analytics.LogEvent("daily_end", "score", score.ToString(CultureInfo.InvariantCulture));
         AttemptEnded?.Invoke(new DailyResult(score, score > previousBest));
     }

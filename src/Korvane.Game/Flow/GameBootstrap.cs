@@ -19,9 +19,9 @@ public sealed class GameBootstrap : Component
     private const string GlowArt = Theme.ArtRoot + "/Board/glow_soft_radial";
 
     private const float CameraZ = -10f;
-    private const float CameraY = 0.5f;
-    private const float MinHalfHeight = 7f;
-    private const float MinHalfWidth = 4.7f;
+    internal const float CameraY = 0.5f;
+    internal const float MinHalfHeight = 7f;
+    internal const float MinHalfWidth = 4.7f;
     private const float BackdropSize = 40f;
     private const int BackdropSortingOrder = -20;
     private const float GlowScale = 1.06f;
@@ -31,11 +31,11 @@ public sealed class GameBootstrap : Component
     private const float AmbientAlpha = 0.075f;
     private const float BoardCellSize = 1f;
     private const float TrayCellSize = 0.75f;
-    private const float TraySlideHalfWidth = 2.6f;
+    internal const float TraySlideHalfWidth = 2.6f;
     private const float DailyTrayCellSize = 0.85f;
 
-    private static readonly Vector3 BoardPosition = new(0f, 2.2f, 0f);
-    private static readonly Vector3 TrayPosition = new(0f, -3.6f, 0f);
+    internal static readonly Vector3 BoardPosition = new(0f, 2.2f, 0f);
+    internal static readonly Vector3 TrayPosition = new(0f, -3.6f, 0f);
     private static readonly Vector3[] SurgeLanes = [Vector3.Zero];
     private static readonly Vector3[] DailyLanes = [new(-2.2f, 0f, 0f), Vector3.Zero, new(2.2f, 0f, 0f)];
 
@@ -60,8 +60,11 @@ public sealed class GameBootstrap : Component
     public DailyPuzzleController Daily { get; private set; } = null!;
     public UiController Ui { get; private set; } = null!;
 
-    // Width over height, read when the scene is built.
-    private static float ScreenAspect => Display.Width / (float)Display.Height;
+    /// <summary>The layout of the current window size; the camera, the backdrop and the UI follow it.</summary>
+    public ScreenLayout Layout { get; private set; } = null!;
+
+    private SpriteRenderer _backdrop = null!;
+    private bool _backdropIsArt;
 
     /// <summary>Called once by the engine after the first scene has loaded; a second call builds nothing.</summary>
     public static void Boot()
@@ -77,6 +80,7 @@ public sealed class GameBootstrap : Component
     protected override void OnCreate()
     {
         KeepAcrossScenes();
+        Layout = ScreenLayout.For(Display.Width, Display.Height);
         SetupCamera();
         SetupBackdrop();
         LoadCellAndFrameSprites();
@@ -102,12 +106,38 @@ public sealed class GameBootstrap : Component
     {
     }
 
-    private static void SetupCamera()
+    /// <summary>
+    /// Runs before every other component's frame: a window resized since the last frame gets its
+    /// layout before anything reads the camera or draws.
+    /// </summary>
+    protected override void Update()
+    {
+        if (Layout.ScreenWidth == Display.Width && Layout.ScreenHeight == Display.Height)
+            return;
+        Layout = ScreenLayout.For(Display.Width, Display.Height);
+        FitCamera();
+        FitBackdrop();
+    }
+
+    private void SetupCamera()
     {
         Camera camera = Camera.Main ?? CreateMainCamera();
         camera.Object.Position = new Vector3(0f, CameraY, CameraZ);
         camera.ClearColor = Theme.Background;
-        camera.OrthographicSize = MathF.Max(MinHalfHeight, MinHalfWidth / ScreenAspect);
+        FitCamera();
+    }
+
+    /// <summary>
+    /// On a phone the half-height is the larger of 7 and 4.7 over the aspect, centred at the
+    /// camera; elsewhere the layout may show more or look lower to keep the HUD off the board. The
+    /// view moves by the camera's offset, not its position, which the board's shakes own.
+    /// </summary>
+    private void FitCamera()
+    {
+        if (Camera.Main is not { } camera)
+            return;
+        camera.OrthographicSize = Layout.CameraHalfHeight;
+        camera.ViewOffset = new Vector2(0f, Layout.ViewCentreY - CameraY);
     }
 
     private static Camera CreateMainCamera()
@@ -117,32 +147,38 @@ public sealed class GameBootstrap : Component
         return cameraObject.AddComponent<Camera>();
     }
 
-    private static void SetupBackdrop()
+    private void SetupBackdrop()
     {
         Sprite? art = Theme.LoadFinalArt(BackdropArt);
-        Sprite sprite = art ?? BlockSpriteFactory.CreateVerticalGradient(Theme.BackgroundTop, Theme.BackgroundBottom, 64);
-        var backdrop = new SceneObject("Backdrop")
-        {
-            Position = new Vector3(0f, CameraY, 0f),
-            LocalScale = art != null ? new Vector3(BackdropSize, BackdropSize, 1f) : GeneratedBackdropScale(sprite),
-        };
-        SpriteRenderer renderer = backdrop.AddComponent<SpriteRenderer>();
-        renderer.Sprite = sprite;
-        renderer.DrawMode = SpriteDrawMode.Simple;
-        renderer.SortingOrder = BackdropSortingOrder;
+        _backdropIsArt = art != null;
+        var backdrop = new SceneObject("Backdrop");
+        _backdrop = backdrop.AddComponent<SpriteRenderer>();
+        _backdrop.Sprite = art ?? BlockSpriteFactory.CreateVerticalGradient(Theme.BackgroundTop, Theme.BackgroundBottom, 64);
+        _backdrop.DrawMode = SpriteDrawMode.Simple;
+        _backdrop.SortingOrder = BackdropSortingOrder;
+        FitBackdrop();
     }
 
     /// <summary>
-    /// The generated gradient is a one-pixel strip; stretched only by the art's 40 it would paint a
-    /// thin band down the middle. Its x scale is widened so it covers at least the art's 40 units,
-    /// or the whole camera width when that is wider.
+    /// Centred on the view and at least the art's 40 times its size, larger where the view is: the
+    /// art grows evenly, so its picture keeps its shape. The generated gradient is a one-pixel
+    /// strip; stretched only by 40 it would paint a thin band down the middle, so it is stretched
+    /// across to at least 40 units, or the whole view.
     /// </summary>
-    private static Vector3 GeneratedBackdropScale(Sprite gradient)
+    private void FitBackdrop()
     {
-        Camera? camera = Camera.Main;
-        float viewWidth = camera != null ? 2f * camera.OrthographicSize * ScreenAspect : 0f;
-        float width = MathF.Max(BackdropSize, viewWidth);
-        return new Vector3(width / gradient.WorldSize.X, BackdropSize, 1f);
+        float viewHeight = 2f * Layout.CameraHalfHeight;
+        var view = new Vector2(viewHeight * Layout.ScreenWidth / Layout.ScreenHeight, viewHeight);
+        Vector2 size = _backdrop.Sprite!.WorldSize;
+        _backdrop.Object.Position = new Vector3(0f, Layout.ViewCentreY, 0f);
+        if (_backdropIsArt)
+        {
+            float scale = MathF.Max(BackdropSize, MathF.Max(view.X / size.X, view.Y / size.Y));
+            _backdrop.Object.LocalScale = new Vector3(scale, scale, 1f);
+            return;
+        }
+        _backdrop.Object.LocalScale = new Vector3(
+            MathF.Max(BackdropSize, view.X) / size.X, MathF.Max(BackdropSize, view.Y / size.Y), 1f);
     }
 
     private void LoadCellAndFrameSprites()
@@ -225,6 +261,8 @@ public sealed class GameBootstrap : Component
     {
         // The audio manager must exist before the run controller applies the sound setting.
         Object.AddComponent<AudioManager>();
+        // Before both controllers, so each frame's time is recorded before anything happens in it.
+        Object.AddComponent<RunRecorder>();
         AdsManager ads = Object.AddComponent<AdsManager>();
         Analytics = Object.AddComponent<AnalyticsManager>();
         Game = Object.AddComponent<GameController>();

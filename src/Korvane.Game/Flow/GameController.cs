@@ -57,15 +57,24 @@ public sealed class GameController : Component
 
     public void StartRun()
     {
-        var grid = new GridState();
-        var bag = new EndlessBag(new DeterministicRng(UtcTicks()), grid);
-        var events = new DeterministicRng(UtcTicks() ^ EventSeedMix);
-        StartRun(new GameSession(bag, events, grid));
+        ulong pieceSeed = UtcTicks();
+        StartRun(pieceSeed, UtcTicks() ^ EventSeedMix);
     }
 
-    /// <summary>Starts a run on a prepared session; tests use it to lay out the board.</summary>
+    /// <summary>A run from known seeds, recorded: the game's own start, and a replay's.</summary>
+    internal void StartRun(ulong pieceSeed, ulong eventSeed)
+    {
+        var grid = new GridState();
+        var bag = new EndlessBag(new DeterministicRng(pieceSeed), grid);
+        var header = ReplayHeader.Surge(pieceSeed, eventSeed, Save);
+        StartRun(new GameSession(bag, new DeterministicRng(eventSeed), grid));
+        RunRecorder.Instance?.BeginSurge(header, Session!);
+    }
+
+    /// <summary>Starts a run on a prepared session, not recorded; tests use it to lay out the board.</summary>
     internal void StartRun(GameSession session)
     {
+        RunRecorder.Instance?.Stop();
         Session = session;
         _board.ClearColors();
         Refresh();
@@ -82,6 +91,7 @@ public sealed class GameController : Component
         if (piece is null || session.TryPlace(trayIndex, x, y) is not { } p)
             return false;
 
+        RunRecorder.Instance?.Drop(trayIndex, x, y);
         _board.NotePlacement(piece, x, y, Theme.PieceColor(piece.Id), p.Result, Theme.BespokeSpriteFor(piece.Id));
         Refresh();
         _board.PlayPlaceFeedback(piece, x, y);
@@ -95,6 +105,7 @@ public sealed class GameController : Component
         if (p.LeveledUp && !session.IsOver)
         {
             DragController.InputBlocked = true;
+            RunRecorder.Instance?.Pause();
             LevelReached?.Invoke(session.Level);
         }
         if (session.IsOver)
@@ -114,6 +125,7 @@ public sealed class GameController : Component
             bool ok = granted && session.ReviveWithBoardClear();
             if (ok)
             {
+                RunRecorder.Instance?.Revive();
                 _board.ClearColors();
                 Refresh();
             }
@@ -132,7 +144,10 @@ public sealed class GameController : Component
         {
             bool ok = granted && session.RerollTray();
             if (ok)
+            {
+                RunRecorder.Instance?.Reroll();
                 Refresh();
+            }
             onDone?.Invoke(ok);
         });
     }
@@ -171,10 +186,15 @@ public sealed class GameController : Component
         if (Session is null)
             return;
         Session.GrantShield();
+        RunRecorder.Instance?.Shield();
         Refresh();
     }
 
-    public void ResumeFromLevelUp() => DragController.InputBlocked = false;
+    public void ResumeFromLevelUp()
+    {
+        DragController.InputBlocked = false;
+        RunRecorder.Instance?.Resume();
+    }
 
     public void LogShareTap() => _analytics.LogEvent("share_tap");
 
@@ -272,6 +292,7 @@ public sealed class GameController : Component
 
     private void AbsorbExpiry(int slot)
     {
+        RunRecorder.Instance?.FuseOut(shielded: true);
         _tray.PlayExpireFlash(slot);
         Refresh();
         Audio?.PlayShieldSaved();
@@ -281,6 +302,7 @@ public sealed class GameController : Component
 
     private void ExpirePiece(int slot)
     {
+        RunRecorder.Instance?.FuseOut(shielded: false);
         _tray.PlayExpireFlash(slot);
         _board.PlayBigShake();
         Audio?.PlayPieceExpired();
@@ -340,6 +362,7 @@ public sealed class GameController : Component
         if (newBestTime)
             _board.PlayCelebration();
         Audio?.StopMusic();
+        RunRecorder.Instance?.End();
         _analytics.LogEvent("run_end", "survived_seconds",
             session.ElapsedSeconds.ToString("F1", CultureInfo.CurrentCulture));
 

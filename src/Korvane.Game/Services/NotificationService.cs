@@ -25,6 +25,10 @@ public static class NotificationService
     private static LocalNotification? _selfHeld;
     private static bool _notHeldReported;
 
+    // A missing notification service is reported once; the daily reminder tries again each day without
+    // repeating it, as the service may have come up since.
+    private static bool _notifierReported;
+
     /// <summary>The reminder the running game gives itself, if any.</summary>
     public static LocalNotification? SelfHeldReminder => _selfHeld;
 
@@ -36,6 +40,7 @@ public static class NotificationService
         }
         catch (Exception ex)
         {
+            _notifierReported = true;
             Log.Warning("[Notifications] init failed: " + ex.Message);
         }
     }
@@ -126,7 +131,8 @@ public static class NotificationService
         }
         catch (Exception ex)
         {
-            Log.Warning("[Notifications] reminder failed: " + ex.Message);
+            if (!_notifierReported) Log.Warning("[Notifications] reminder failed: " + ex.Message);
+            _notifierReported = true;
             return false;
         }
     }
@@ -142,5 +148,6 @@ public static class NotificationService
     {
         _selfHeld = null;
         _notHeldReported = false;
+        _notifierReported = false;
     }
 }

@@ -65,11 +65,19 @@ public sealed partial class UiController
         DragController.InputBlocked = true;
     }
 
+    /// <summary>Allowing is asking for the reminder: one switched off in the menu is switched on again.</summary>
     public void OnAllowReminder()
     {
         Click();
         AnswerConsent(true);
-        NotificationService.ScheduleDailyReminder(_game.Save.remindersOn);
+        SaveData save = _game.Save;
+        if (!save.remindersOn)
+        {
+            save.remindersOn = true;
+            _game.PersistSettings();
+            RefreshToggleLabels();
+        }
+        NotificationService.ScheduleDailyReminder(save.remindersOn);
     }
 
     /// <summary>Reminders stay as they are; the question comes again only when the player turns them on.</summary>

@@ -225,7 +225,7 @@ public sealed partial class UiController
         }
         UiText label = MakeText(_hud, text, big ? BigPopupFontSize : PopupFontSize, PopupAnchor, at, new Vector2(900f, 220f));
         label.Color = color;
-        _popupStack.Hold(row, label);
+        _popupStack.Hold(label);
         UiImage? iconImage = null;
         if (icon != null)
         {
@@ -256,7 +256,7 @@ public sealed partial class UiController
 
         label.Object.Destroy();
         burst?.Object.Destroy();
-        _popupStack.Release(row);
+        _popupStack.Release(row, label);
     }
 
     private void OnPieceExpired()

@@ -42,6 +42,8 @@ public sealed partial class UiController : Component
         BuildDailyHud();
         BuildDailyCard();
         BuildConsentCard();
+        RememberBuiltPlaces();
+        FollowScreen();
         AddFocusNavigator();
         ShowMenu();
         if (!_game.Save.tutorialSeen)
@@ -77,6 +79,8 @@ public sealed partial class UiController : Component
 
     public void ShowMenu()
     {
+        // A run left for the menu can never go on.
+        RunRecorder.Instance?.Leave();
         _game.SetBoardVisible(true);
         _daily.SetBoardVisible(false);
         // A level-up offer still open belongs to the run the menu leaves behind; over the menu it
@@ -147,6 +151,7 @@ public sealed partial class UiController : Component
 
     protected override void Update()
     {
+        FollowScreen();
         if (Pointer.BackPressed)
             HandleBackPressed();
         CountScoreUp();

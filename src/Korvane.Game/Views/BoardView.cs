@@ -11,7 +11,7 @@ namespace Korvane.Game;
 /// </summary>
 public sealed class BoardView : Component
 {
-    private const float FrameMargin = 0.45f;
+    public const float FrameMargin = 0.45f;
     private const float CellGapScale = 0.92f;
     private const float PopDuration = 0.16f;
     private const float PopStartScale = 1.32f;

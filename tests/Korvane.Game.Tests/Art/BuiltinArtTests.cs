@@ -44,7 +44,7 @@ public sealed class BuiltinArtTests
         { "Board/cell_highlight_invalid", 138, 138, 138f, 0f, Edge.Margin },
         { "Board/cell_highlight_lineclear", 138, 138, 138f, 0f, Edge.Margin },
         { "Board/board_frame", 200, 200, 1920f / 14f, 46f, Edge.Corners },
-        { "Board/glow_soft_radial", 1440, 1440, 1440f / 10.6f, 0f, Edge.Margin },
+        { "Board/glow_soft_radial", 720, 720, 720f / 10.6f, 0f, Edge.Margin },
         { "Decoration/background_gradient_sky", 128, 128, 128f, 0f, Edge.None },
         { "Decoration/panel_card_bg", 200, 200, 100f, 64f, Edge.Corners },
         { "Buttons/button_base", 300, 150, 100f, 46f, Edge.Corners },
@@ -132,6 +132,30 @@ public sealed class BuiltinArtTests
                     differing++;
             }
         Assert.True(differing < small.Width * small.Height / 50, $"{differing} pixels differ");
+    }
+
+    [Fact]
+    public void In_the_background_what_no_first_frame_shows_comes_clear_and_is_painted_in_between_frames()
+    {
+        using var folder = new Korvane.Game.Tests.Flow.TempFolder();
+        var art = new BuiltinArt(laterInBackground: true);
+        using var host = Korvane.Engine.Testing.HeadlessHost.Start(folder.Path, builtinArt: art);
+        Sprite burst = host.World.Resources.LoadSprite(Art + "Effects/graphic_combo_burst")!;
+        Sprite play = host.World.Resources.LoadSprite(Art + "Icons/icon_play")!;
+        byte[] clearAtFirst = burst.Texture.Pixels.ToArray();
+
+        // Painted only once the first frame is out, and put in place between frames.
+        host.Step(2);
+        art.WaitUntilPainted();
+        byte[] beforeTheFrame = burst.Texture.Pixels.ToArray();
+        host.Step();
+
+        Assert.All(clearAtFirst, b => Assert.Equal(0, b));
+        Assert.Equal(clearAtFirst, beforeTheFrame);
+        Assert.Equal(Draw("Effects/graphic_combo_burst").Texture.Pixels, burst.Texture.Pixels);
+        Assert.Equal(Draw("Icons/icon_play").Texture.Pixels, play.Texture.Pixels);
+        Assert.Equal(1, burst.Texture.Version);
+        Assert.All(BuiltinArt.Items.Where(i => !i.Later), i => Assert.NotEqual(0, host.World.Resources.LoadSprite(i.Path)!.Texture.Version));
     }
 
     private static Sprite Draw(string path) => Drawn.Draw(Art + path) ?? throw new InvalidOperationException($"nothing drawn for {path}");

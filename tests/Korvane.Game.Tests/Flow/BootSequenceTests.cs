@@ -19,7 +19,7 @@ public sealed class BootSequenceTests : IDisposable
         SceneObject root = rig.Bootstrap.Object;
         Assert.Equal(
         [
-            typeof(GameBootstrap), typeof(AudioManager), typeof(AdsManager), typeof(AnalyticsManager),
+            typeof(GameBootstrap), typeof(AudioManager), typeof(RunRecorder), typeof(AdsManager), typeof(AnalyticsManager),
             typeof(GameController), typeof(DragController), typeof(DailyPuzzleController), typeof(DailyDragController),
             typeof(UiController), typeof(ReminderWatch),
         ], root.Components.Select(c => c.GetType()).Where(t => t.Assembly == typeof(GameController).Assembly));

@@ -40,7 +40,7 @@ internal sealed class GameRig : IDisposable
     /// </summary>
     /// <param name="prepareArt">writes optional final art into the art folder it is given</param>
     public static GameRig Start(TempFolder folder, DateTime? utc = null, bool firstLaunch = false,
-        Action<string>? prepareArt = null)
+        Action<string>? prepareArt = null, int width = 1080, int height = 1920)
     {
         if (!firstLaunch && !File.Exists(folder.File(SaveSystem.FileName)))
             File.WriteAllText(folder.File(SaveSystem.FileName), "{\"tutorialSeen\":true}");
@@ -51,7 +51,7 @@ internal sealed class GameRig : IDisposable
         Directory.CreateDirectory(artDir);
         prepareArt?.Invoke(artDir);
         var clock = new ManualClock(utc ?? StartUtc);
-        return new GameRig(HeadlessHost.Start(folder.Path, artDir: artDir, boot: GameBootstrap.Boot, clock: clock), clock);
+        return new GameRig(HeadlessHost.Start(folder.Path, width, height, artDir, GameBootstrap.Boot, clock), clock);
     }
 
     public void Dispose() => Host.Dispose();

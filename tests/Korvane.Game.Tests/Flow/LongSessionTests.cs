@@ -47,14 +47,24 @@ public sealed class LongSessionTests : IDisposable
         {
             PlayToTheEnd();
             if (run == SettledAfter)
-                settled = GC.GetTotalMemory(forceFullCollection: true);
+                settled = ManagedMemory();
             _rig.Host.Click(UiPaths.PlayAgainButton);
         }
-        long end = GC.GetTotalMemory(forceFullCollection: true);
+        long end = ManagedMemory();
 
         _output.WriteLine($"managed memory after run {SettledAfter}: {settled} bytes, after run {Runs}: {end} bytes");
         Assert.True(end - settled < AllowedGrowthBytes,
             $"managed memory grew by {end - settled} bytes from run {SettledAfter} to run {Runs}");
+    }
+
+    /// <summary>
+    /// What the game holds, without what is only passing through: the save on its way to the disk,
+    /// and (the least of a few readings) what another thread of the test process happens to hold.
+    /// </summary>
+    private static long ManagedMemory()
+    {
+        SaveSystem.Flush();
+        return Enumerable.Range(0, 3).Min(_ => GC.GetTotalMemory(forceFullCollection: true));
     }
 
     /// <summary>A few drops where the piece first fits, then the fuse runs out and the game-over card comes.</summary>

@@ -112,6 +112,31 @@ public sealed class NotificationServiceTests : IDisposable
     }
 
     [Fact]
+    public void WithoutAnyServiceEachMissingOneIsOneWarningAndTheGameStillTriesEachDay()
+    {
+        SetLocal("2026-03-14 09:00:00");
+        Permissions.Record(Consent, true);
+        Notifier.Failure = "no session bus (DBUS_SESSION_BUS_ADDRESS is not set)";
+        Schedule.NotHeldReason = "no user service manager is running";
+        _host.Add<ReminderWatch>().Init(new SaveData());
+
+        NotificationService.Initialize();
+        NotificationService.ScheduleDailyReminder(true);
+        SetLocal("2026-03-14 10:00:00");
+        _host.Host.Step();
+        SetLocal("2026-03-15 10:00:00");
+        Notifier.Failure = null;
+        _host.Host.Step();
+
+        Assert.Equal(
+        [
+            "[Notifications] init failed: no session bus (DBUS_SESSION_BUS_ADDRESS is not set)",
+            "[Notifications] scheduling failed: no user service manager is running; the game reminds you itself while it runs",
+        ], Warnings);
+        Assert.Single(Notifier.Posted);
+    }
+
+    [Fact]
     public void ASystemThatTakesTheReminderLeavesNothingForTheGameToGive()
     {
         SetLocal("2026-03-14 09:00:00");
@@ -141,7 +166,7 @@ public sealed class NotificationServiceTests : IDisposable
     }
 
     [Fact]
-    public void AFailingServiceLogsEachWarningAndTheGameGoesOn()
+    public void AFailingServiceLogsEachWarningOnceAndTheGameGoesOn()
     {
         _host.World.Device.Notifier = null!;
         _host.World.Device.Reminders = null!;
@@ -159,8 +184,17 @@ public sealed class NotificationServiceTests : IDisposable
             "[Notifications] init failed: " + Message,
             "[Notifications] scheduling failed: " + Message,
             "[Notifications] permission request failed: " + Message,
-            "[Notifications] reminder failed: " + Message,
         ], Warnings);
+    }
+
+    [Fact]
+    public void APostTheServiceRefusesIsAWarning()
+    {
+        Notifier.Failure = "org.freedesktop.DBus.Error.ServiceUnknown";
+
+        Assert.False(NotificationService.Remind(new SaveData()));
+
+        Assert.Equal(["[Notifications] reminder failed: org.freedesktop.DBus.Error.ServiceUnknown"], Warnings);
     }
 
     [Theory]

@@ -79,10 +79,13 @@ public sealed class EndOfPlayLookTests : PlayerSession
         rig.Host.StepSeconds(0.07f);
         Assert.Empty(Popups(rig));
 
-        // Once they are gone, the next popup takes the first row again.
-        rig.Ui.OnLinesCleared(1, 1, 120);
+        // Once they are gone, the next popup takes the first row again; past three rows, they share.
+        for (int i = 0; i < 4; i++)
+            rig.Ui.OnLinesCleared(1, 1, 120);
         rig.Host.Step();
-        Assert.Equal(first.Center(), Rect(Popups(rig).Single(p => p.Name == "Text")).Center());
+        float[] rows = Popups(rig).Where(p => p.Name == "Text").Select(p => Rect(p).Center().Y).ToArray();
+        float step = first.Center().Y - Rect(milestone.Object).Center().Y;
+        Assert.Equal([first.Center().Y, first.Center().Y - step, first.Center().Y - 2 * step, first.Center().Y], rows);
     }
 
     private static List<SceneObject> Popups(GameRig rig) =>

@@ -79,6 +79,20 @@ public sealed class ReminderConsentTests : PlayerSession
     }
 
     [Fact]
+    public void Allow_after_a_run_with_reminders_switched_off_switches_them_on()
+    {
+        Rig.Host.Click(UiPaths.RemindersToggle);
+        Assert.False(Rig.Shown(UiPaths.ReminderConsent));
+
+        FinishRunAndGoToMenu();
+        Rig.Host.Click(UiPaths.AllowReminderButton);
+
+        Assert.Equal("Reminder: On", Rig.ButtonLabel(UiPaths.RemindersToggle));
+        Assert.True(Json.FromJson<SaveData>(File.ReadAllText(DataFile(SaveSystem.FileName)))!.remindersOn);
+        Assert.NotNull(Rig.Reminders.Scheduled);
+    }
+
+    [Fact]
     public void The_back_key_on_the_question_answers_not_now()
     {
         Rig.Host.Click(UiPaths.RemindersToggle);

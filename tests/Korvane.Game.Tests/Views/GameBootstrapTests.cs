@@ -11,6 +11,10 @@ public sealed class GameBootstrapTests
     private const string BackdropArt = "Raridera/Art/Final/Decoration/background_gradient_sky";
     private const string GlowArt = "Raridera/Art/Final/Board/glow_soft_radial";
 
+    // 9:20, the proportions the layout was made for.
+    private const int PhoneWidth = 1080;
+    private const int PhoneHeight = 2400;
+
     [Theory]
     [InlineData("Board", 0f, 2.2f, 0f, true)]
     [InlineData("BoardGlow", 0f, 2.2f, 0f, true)]
@@ -21,8 +25,8 @@ public sealed class GameBootstrapTests
     [InlineData("Main Camera", 0f, 0.5f, -10f, true)]
     public void Boot_places_the_scene_objects(string name, float x, float y, float z, bool active)
     {
-        // A later launch: the first one covers both boards with the how-to card.
-        using var scene = new ViewScene(boot: GameBootstrap.Boot,
+        // A later launch, on a phone's screen: the first launch covers both boards with the how-to card.
+        using var scene = new ViewScene(PhoneWidth, PhoneHeight, GameBootstrap.Boot,
             prepareData: dir => File.WriteAllText(Path.Combine(dir, SaveSystem.FileName), "{\"tutorialSeen\":true}"));
 
         SceneObject found = scene.Host.Find(name);
@@ -60,10 +64,12 @@ public sealed class GameBootstrapTests
     {
         using var scene = new ViewScene(boot: GameBootstrap.Boot, prepareArt: dir =>
         {
-            foreach (string path in new[] { CellArt, FrameArt, BackdropArt, GlowArt })
+            foreach (string path in new[] { CellArt, FrameArt, GlowArt })
             {
                 TestArt.WritePng(dir, path);
             }
+            // Large enough that forty times its size covers the view.
+            TestArt.WritePng(dir, BackdropArt, 64, 64);
         });
         GameBootstrap boot = scene.Host.Get<GameBootstrap>("Raridera");
 
@@ -106,18 +112,67 @@ public sealed class GameBootstrapTests
 
     [Theory]
     [InlineData(1080, 2400, 4.7f / 0.45f)]
-    [InlineData(1080, 1920, 4.7f / 0.5625f)]
-    [InlineData(1000, 1000, 7f)]
-    [InlineData(2400, 1080, 7f)]
-    public void Camera_keeps_four_point_seven_units_each_side_and_seven_above_and_below(int width, int height, float halfHeight)
+    [InlineData(444, 960, 4.7f / 0.4625f)]
+    [InlineData(1080, 2340, 4.7f / (1080f / 2340f))]
+    public void On_a_phone_the_camera_keeps_four_point_seven_units_each_side_and_seven_above_and_below(int width, int height, float halfHeight)
     {
         using var scene = new ViewScene(width, height, GameBootstrap.Boot);
 
         Camera camera = Camera.Main!;
 
         Near(halfHeight, camera.OrthographicSize, 1e-4f);
+        Assert.Equal(new Vector2(0f, 0.5f), camera.ViewCentre);
         Assert.Equal(Theme.Background, camera.ClearColor);
         Assert.Equal("MainCamera", camera.Object.Tag);
+    }
+
+    /// <summary>Elsewhere the view may only show more, so the board keeps its room on every side.</summary>
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1000, 1000)]
+    [InlineData(2400, 1080)]
+    [InlineData(360, 2160)]
+    public void On_other_shapes_the_camera_shows_at_least_as_much(int width, int height)
+    {
+        using var scene = new ViewScene(width, height, GameBootstrap.Boot);
+
+        Camera camera = Camera.Main!;
+
+        Assert.True(camera.OrthographicSize >= MathF.Max(7f, 4.7f * height / width) - 1e-4f, $"half-height {camera.OrthographicSize}");
+        Assert.Equal(new Vector3(0f, 0.5f, -10f), camera.Object.Position);
+    }
+
+    [Fact]
+    public void The_camera_and_the_backdrop_follow_every_resize()
+    {
+        using var scene = new ViewScene(444, 960, GameBootstrap.Boot);
+        SceneObject backdrop = scene.Host.Find("Backdrop");
+
+        foreach ((int w, int h) in new[] { (400, 1000), (3840, 1080), (444, 960), (1000, 1000) })
+        {
+            scene.World.Screen.Resize(w, h);
+            scene.Host.Step();
+
+            ScreenLayout layout = ScreenLayout.For(w, h);
+            Near(layout.CameraHalfHeight, Camera.Main!.OrthographicSize, 1e-5f);
+            Near(layout.ViewCentreY, Camera.Main.ViewCentre.Y, 1e-5f);
+            Vector2 size = backdrop.GetComponent<SpriteRenderer>()!.Sprite!.WorldSize * new Vector2(backdrop.LocalScale.X, backdrop.LocalScale.Y);
+            float viewHeight = 2f * layout.CameraHalfHeight;
+            Assert.True(size.X >= viewHeight * w / h - 1e-3f && size.Y >= viewHeight - 1e-3f, $"backdrop {size} short of the view at {w} x {h}");
+            Assert.Equal(layout.ViewCentreY, backdrop.Position.Y);
+        }
+    }
+
+    [Fact]
+    public void Backdrop_art_grows_evenly_where_forty_times_its_size_would_stop_short_of_the_view()
+    {
+        using var scene = new ViewScene(3840, 1080, GameBootstrap.Boot, prepareArt: dir => TestArt.WritePng(dir, BackdropArt, 64, 64));
+        SceneObject backdrop = scene.Host.Find("Backdrop");
+        Vector2 size = backdrop.GetComponent<SpriteRenderer>()!.Sprite!.WorldSize * new Vector2(backdrop.LocalScale.X, backdrop.LocalScale.Y);
+
+        Assert.Equal(backdrop.LocalScale.X, backdrop.LocalScale.Y);
+        Assert.True(backdrop.LocalScale.X > 40f);
+        Assert.True(size.X >= 2f * Camera.Main!.OrthographicSize * 3840 / 1080 - 1e-3f, $"backdrop {size.X} wide");
     }
 
     [Theory]
@@ -219,6 +274,6 @@ public sealed class GameBootstrapTests
 
         Assert.Null(scene.World.Scene.FindByName("Main Camera"));
         Assert.Equal(new Vector3(0f, 0.5f, -10f), scene.Host.Find("Existing").Position);
-        Near(4.7f / 0.5625f, Camera.Main!.OrthographicSize);
+        Near(ScreenLayout.For(1080, 1920).CameraHalfHeight, Camera.Main!.OrthographicSize);
     }
 }

@@ -27,7 +27,7 @@ public sealed class InputReader
     internal const int SdlkKeypad1 = 0x40000059;
     internal const int SdlkKeypad2 = 0x4000005A;
     internal const int SdlkKeypad3 = 0x4000005B;
-    internal const int SdlkAndroidBack = 0x4000010E;
+    internal const int SdlkAcBack = 0x4000010E; // SDL's "AC Back", the back button of remotes and tablets: the back key, as Escape is
     internal const ushort ShiftModifiers = 0x0003;
     internal const ushort CtrlModifiers = 0x00C0;
     internal const ushort AltModifiers = 0x0300;
@@ -115,7 +115,7 @@ public sealed class InputReader
         SdlkTab => Key.Tab,
         SdlkReturn or SdlkKeypadEnter => Key.Enter,
         SdlkSpace => Key.Space,
-        SdlkEscape or SdlkAndroidBack => Key.Escape,
+        SdlkEscape or SdlkAcBack => Key.Escape,
         Sdlk1 or SdlkKeypad1 => Key.Digit1,
         Sdlk2 or SdlkKeypad2 => Key.Digit2,
         Sdlk3 or SdlkKeypad3 => Key.Digit3,

@@ -56,19 +56,40 @@ public sealed partial class FrameStatsTests : IDisposable
     [Fact]
     public void The_game_writes_its_frames_with_a_screenshot_run()
     {
-        string csv = Path.Combine(_folder, "game.csv");
-        var outcome = ChildWindow.Run(_display, null, [
-            SceneRunner.GamePlayScene, "0", "-",
-            "--fixed-dt", "0.016", "--frames", "12", "--screenshot", Path.Combine(_folder, "shot.png"),
-            "--data-dir", Path.Combine(_folder, "data"), "--frame-stats", csv]);
-        Assert.True(outcome.ExitCode == 0, $"game failed ({outcome.ExitCode}): {outcome.Errors}");
-        string[] lines = File.ReadAllLines(csv);
+        string[] lines = StatsOf(SceneRunner.GamePlayScene, frames: 12);
         Assert.Equal(FrameStats.Header, lines[0]);
         Assert.Matches(CollectionsLine(), lines[^1]);
         string[][] frames = lines[1..^1].Select(l => l.Split(',')).ToArray();
         Assert.InRange(frames.Length, 8, 11);
         Assert.Equal(Enumerable.Range(1, frames.Length).Select(n => n.ToString()), frames.Select(f => f[0]));
         Assert.All(frames, f => Assert.True(int.Parse(f[3]) > 0 && int.Parse(f[4]) > 0, string.Join(',', f)));
+    }
+
+    /// <summary>
+    /// Once the labels' outlines are baked (a few frames after the first), the desktop painter draws
+    /// the screen with one draw call per texture and two quads per glyph of an outlined, shadowed label
+    /// (drawn in order, copy by copy, it took a draw call at every element and six quads a glyph).
+    /// </summary>
+    [Fact]
+    public void A_screen_of_labels_pictures_and_sprites_takes_a_draw_call_per_texture_and_two_quads_a_glyph()
+    {
+        string[] last = StatsOf(SceneRunner.ManyTextsScene, frames: 30)[^2].Split(',');
+        int rows = SampleScenes.ManyRows;
+        // The sprite texture (the world's sprites and the pictures, which nothing drawn between covers), and the baked glyphs.
+        Assert.Equal(2, int.Parse(last[3]));
+        Assert.Equal(rows + rows + rows * SampleScenes.ManyLabelGlyphs * 2, int.Parse(last[4]));
+    }
+
+    /// <summary>The frame statistics file of a child window run for a number of frames to a screenshot.</summary>
+    private string[] StatsOf(string scene, int frames)
+    {
+        string csv = Path.Combine(_folder, scene + ".csv");
+        var outcome = ChildWindow.Run(_display, null, [
+            scene, "0", "-",
+            "--fixed-dt", "0.016", "--frames", frames.ToString(), "--screenshot", Path.Combine(_folder, scene + ".png"),
+            "--data-dir", Path.Combine(_folder, "data"), "--frame-stats", csv]);
+        Assert.True(outcome.ExitCode == 0, $"{scene} failed ({outcome.ExitCode}): {outcome.Errors}");
+        return File.ReadAllLines(csv);
     }
 
     private static void Frame(FrameStats stats, int drawCalls, int quads)

@@ -85,6 +85,43 @@ public static class SampleScenes
         return text;
     }
 
+    /// <summary>Rows of <see cref="ManyRows"/>: a picture, then a label of <see cref="ManyLabelGlyphs"/> glyphs, none touching another; and as many world sprites.</summary>
+    public const int ManyRows = 16;
+    public const int ManyLabelGlyphs = 7;
+
+    /// <summary>
+    /// A screen as the game's menus are made: each row a picture and an outlined, shadowed label, over
+    /// a world of sprites, all of one sprite texture. Drawn in order that is a change of texture at
+    /// every element; drawn well it is one draw call for the sprite texture and one for the labels.
+    /// </summary>
+    public static void BuildManyTexts()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag, Position = new Vector3(0, 0, -10) };
+        cameraObject.AddComponent<Camera>().OrthographicSize = CameraHalfHeight;
+        var white = Sprite.Create(Solid(4, 4, 255, 255, 255, 255), 4f);
+        for (int i = 0; i < ManyRows; i++)
+            Renderer($"Sprite{i}", white, new Vector3(-2.5f + i % 4 * 1.6f, -4f + i / 4 * 0.4f, 0), 0.2f, Orange);
+
+        var root = new SceneObject("Canvas");
+        root.AddComponent<UiRect>();
+        root.AddComponent<Canvas>();
+        for (int i = 0; i < ManyRows; i++)
+        {
+            float height = 1860 - i * 100;
+            var picture = BottomElement(root, $"Picture{i}", height, new Vector2(60, 60));
+            picture.AnchoredPosition += new Vector2(-300, 0);
+            picture.Object.AddComponent<UiImage>().Sprite = white;
+            var label = BottomElement(root, $"Label{i}", height, new Vector2(400, 80));
+            label.AnchoredPosition += new Vector2(100, 0);
+            var text = label.Object.AddComponent<UiText>();
+            text.Content = $"LABEL{i % 10}X"[..ManyLabelGlyphs];
+            text.FontSize = 48;
+            text.Bold = true;
+            text.Outline = (new Color(0.17f, 0.12f, 0.27f), new Vector2(2.6f, 2.6f));
+            text.Shadow = (new Color(0f, 0f, 0f, 0.35f), new Vector2(2f, -4f));
+        }
+    }
+
     /// <summary>A looping 440 Hz tone at half scale through one audio player.</summary>
     public static AudioPlayer BuildTone()
     {

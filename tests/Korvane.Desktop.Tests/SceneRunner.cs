@@ -16,6 +16,8 @@ public static class SceneRunner
     /// <summary>A label growing through many sizes (see <see cref="SampleScenes.GrowingSizes"/>), and the same label at its last size from the start.</summary>
     public const string GrowingGlyphsScene = "glyphs-growing";
     public const string FinalGlyphsScene = "glyphs-final";
+    /// <summary>Outlined, shadowed labels between pictures and world sprites (see <see cref="SampleScenes.BuildManyTexts"/>).</summary>
+    public const string ManyTextsScene = "many-texts";
     /// <summary>The real game, which plays the named game sound (see <see cref="GameSounds"/>) after its tenth frame.</summary>
     public const string GameSoundScene = "game-sound:";
     /// <summary>The real game in a surge run, its window losing and regaining focus (see <see cref="FocusScript"/>).</summary>
@@ -89,6 +91,7 @@ public static class SceneRunner
             case ShowcaseScene: SampleScenes.BuildShowcase(); break;
             case ToneScene: SampleScenes.BuildTone(); break;
             case GrowingGlyphsScene or FinalGlyphsScene: SampleScenes.BuildGlyphLabel(scene == GrowingGlyphsScene); break;
+            case ManyTextsScene: SampleScenes.BuildManyTexts(); break;
             default: new SceneObject("Quitter").AddComponent<QuitAfterFrames>(); break;
         }
         return host;

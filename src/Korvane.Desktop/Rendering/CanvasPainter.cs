@@ -21,6 +21,7 @@ public sealed class CanvasPainter
     /// <summary>Draws <paramref name="items"/> (the UI in draw order) from index <paramref name="first"/> on.</summary>
     public void Draw(IReadOnlyList<UiDrawItem> items, int first = 0)
     {
+        _texts.BeginFrame();
         for (int i = first; i < items.Count; i++)
         {
             UiDrawItem item = items[i];
@@ -29,6 +30,7 @@ public sealed class CanvasPainter
             if (item.Text is { } text)
                 _texts.Draw(text, item.Rect);
         }
+        _texts.EndFrame();
     }
 
     /// <summary>Readies the atlas for every text <see cref="Draw"/> would draw now (see <see cref="TextPainter.PrepareGlyphs"/>).</summary>
@@ -39,6 +41,7 @@ public sealed class CanvasPainter
             if (items[i].Text is { } text)
                 _texts.PrepareGlyphs(text);
         }
+
     }
 
     private void DrawImage(UiImage image, UiRect rect)

@@ -22,7 +22,7 @@ public sealed class FontLibrary
     private readonly FontLocator _locator;
     private readonly LogSink _log;
     private readonly GlyphBitmaps _glyphs = new(new FontSystemSettings());
-    private readonly Dictionary<string, FontSystem> _systems = new();
+    private readonly Dictionary<string, (FontSystem System, GlyphBitmaps.IGlyphStore? Glyphs)> _systems = new();
     private readonly Dictionary<(string Families, bool Bold), FontChoice?> _choices = new();
     // Every text asks every frame, nearly always with one of a few font objects: looked up by the object first.
     private readonly Dictionary<(Font Font, bool Bold), FontChoice?> _choicesByFont = new();
@@ -35,7 +35,8 @@ public sealed class FontLibrary
     }
 
     /// <summary>A loaded face; <see cref="FontChoice.IsBoldFace"/> false means a bold text has to be thickened by hand.</summary>
-    public sealed record FontChoice(FontSystem System, bool IsBoldFace);
+    /// <param name="Glyphs">the bitmaps the face handed to the atlas</param>
+    public sealed record FontChoice(FontSystem System, bool IsBoldFace, GlyphBitmaps.IGlyphStore? Glyphs);
 
     public FontChoice? Choose(Font? font, bool bold)
     {
@@ -63,13 +64,14 @@ public sealed class FontLibrary
             WarnOnce(NoFontWarning);
             return null;
         }
-        return new FontChoice(system, face.IsBold);
+        return new FontChoice(system.System, face.IsBold, system.Glyphs);
     }
 
-    private FontSystem? SystemFor(string file)
+    private (FontSystem System, GlyphBitmaps.IGlyphStore? Glyphs)? SystemFor(string file)
     {
-        if (_systems.TryGetValue(file, out FontSystem? system))
-            return system;
+        if (_systems.TryGetValue(file, out var known))
+            return known;
+        FontSystem system;
         try
         {
             system = new FontSystem(new FontSystemSettings { FontLoader = _glyphs, TextureWidth = AtlasPageSide, TextureHeight = AtlasPageSide });
@@ -80,8 +82,8 @@ public sealed class FontLibrary
             _log.Warning($"[Fonts] Cannot load {file}: {error.Message}");
             return null;
         }
-        _systems[file] = system;
-        return system;
+        _systems[file] = (system, _glyphs.LastLoaded);
+        return _systems[file];
     }
 
     private void WarnOnce(string message)

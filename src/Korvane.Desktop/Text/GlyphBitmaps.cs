@@ -27,7 +27,24 @@ public sealed class GlyphBitmaps : IFontLoader
         });
     }
 
-    public IFontSource Load(byte[] data) => new Source(_rasterizer.Load(data), this);
+    public IFontSource Load(byte[] data)
+    {
+        var source = new Source(_rasterizer.Load(data), this);
+        LastLoaded = source;
+        return source;
+    }
+
+    /// <summary>The font loaded last, for the library to keep with its font system.</summary>
+    public IGlyphStore? LastLoaded { get; private set; }
+
+    /// <summary>The glyph bitmaps a font has handed to its atlas, kept so the outlines can be baked without reading the atlas back.</summary>
+    public interface IGlyphStore
+    {
+        int? GetGlyphId(int codepoint);
+
+        /// <summary>The coverage bytes of a glyph rasterised at a size that made it <paramref name="width"/> × <paramref name="height"/>.</summary>
+        bool TryGetBitmap(int glyphId, int width, int height, out byte[] coverage);
+    }
 
     /// <summary>Runs <paramref name="measure"/> with every glyph it measures rasterised ahead. Not to overlap any drawing.</summary>
     public void RenderAhead(Action measure)
@@ -43,11 +60,12 @@ public sealed class GlyphBitmaps : IFontLoader
         }
     }
 
-    private sealed class Source : IFontSource
+    private sealed class Source : IFontSource, IGlyphStore
     {
         private readonly IFontSource _inner;
         private readonly GlyphBitmaps _owner;
         private readonly Dictionary<(int Glyph, float Size), (int Width, int Height, byte[] Pixels)> _ahead = new();
+        private readonly Dictionary<(int Glyph, int Width, int Height), byte[]> _handedOut = new();
 
         public Source(IFontSource inner, GlyphBitmaps owner)
         {
@@ -78,13 +96,20 @@ public sealed class GlyphBitmaps : IFontLoader
         public void RasterizeGlyphBitmap(int glyphId, float fontSize, byte[] buffer, int startIndex, int outWidth, int outHeight, int outStride)
         {
             if (!_ahead.Remove((glyphId, fontSize), out var ready) || ready.Width != outWidth || ready.Height != outHeight)
-            {
                 _inner.RasterizeGlyphBitmap(glyphId, fontSize, buffer, startIndex, outWidth, outHeight, outStride);
-                return;
+            else
+            {
+                for (int row = 0; row < outHeight; row++)
+                    Array.Copy(ready.Pixels, row * outWidth, buffer, startIndex + row * outStride, outWidth);
             }
+            var kept = new byte[outWidth * outHeight];
             for (int row = 0; row < outHeight; row++)
-                Array.Copy(ready.Pixels, row * outWidth, buffer, startIndex + row * outStride, outWidth);
+                Array.Copy(buffer, startIndex + row * outStride, kept, row * outWidth, outWidth);
+            _handedOut[(glyphId, outWidth, outHeight)] = kept;
         }
+
+        public bool TryGetBitmap(int glyphId, int width, int height, out byte[] coverage) =>
+            _handedOut.TryGetValue((glyphId, width, height), out coverage!);
 
         public void Dispose() => _inner.Dispose();
     }

@@ -15,10 +15,17 @@ public sealed class ShapedText
     /// <summary>The color the layout gives runs without a color tag, so that they can follow the text's color.</summary>
     public static readonly Color OwnColor = new(-1f, -1f, -1f, -1f);
 
-    /// <summary>A glyph quad in text pixels from its run's pen (y down); <see cref="Run"/> indexes the runs.</summary>
+    /// <summary>
+    /// A glyph quad in text pixels from its run's pen (y down); <see cref="Run"/> indexes the runs,
+    /// <see cref="GlyphId"/> is the font's glyph (-1 where it is not known).
+    /// </summary>
     public readonly record struct Glyph(Texture2D Texture, int Run,
         VertexPositionColorTexture TopLeft, VertexPositionColorTexture TopRight,
-        VertexPositionColorTexture BottomLeft, VertexPositionColorTexture BottomRight);
+        VertexPositionColorTexture BottomLeft, VertexPositionColorTexture BottomRight, int GlyphId = -1)
+    {
+        public int Width => (int)MathF.Round(BottomRight.Position.X - TopLeft.Position.X);
+        public int Height => (int)MathF.Round(BottomRight.Position.Y - TopLeft.Position.Y);
+    }
 
     private readonly string _content;
     private readonly Font? _font;
@@ -53,6 +60,15 @@ public sealed class ShapedText
     public Color?[] RunColors { get; }
 
     public Glyph[] Glyphs { get; }
+
+    /// <summary>
+    /// With the text's outline and shadow baked (see <see cref="OutlineAtlas"/>): each glyph's backing
+    /// then its face, in the same order as <see cref="Glyphs"/>; null until baked, or where it cannot be.
+    /// </summary>
+    public (Glyph Backing, Glyph Face)[]? Baked { get; set; }
+
+    /// <summary>The outline and shadow baking was last tried for; null before the first try.</summary>
+    public ((Color Color, Vector2 Distance)? Outline, (Color Color, Vector2 Distance)? Shadow)? BakedFor { get; set; }
 
     /// <summary>Room for one placement per run, filled anew for each drawing.</summary>
     public Matrix3x2[] RunPlacements { get; }

@@ -1,5 +1,6 @@
 using RectangleF = System.Drawing.RectangleF;
 using System.Numerics;
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Korvane.Desktop.Rendering;
 using Korvane.Engine;
@@ -21,13 +22,31 @@ public sealed class TextPainter
     private readonly QuadBatch _batch;
     private readonly GlyphSink _sink;
     private readonly ConditionalWeakTable<UiText, ShapedText> _shaped = new();
+    private readonly OutlineAtlas _outlines;
 
     public TextPainter(TextMetrics metrics, QuadBatch batch)
     {
         _metrics = metrics;
         _batch = batch;
         _sink = new GlyphSink(batch);
+        _outlines = new OutlineAtlas(batch.Device);
     }
+
+    /// <summary>
+    /// Main-thread time a frame may spend baking outlines (see <see cref="OutlineAtlas"/>). A text not
+    /// baked yet is drawn copy by copy meanwhile, so a screen full of new texts (the first frame, the
+    /// first run) is baked over a few frames instead of holding one of them up.
+    /// </summary>
+    public static readonly TimeSpan BakeBudgetPerFrame = TimeSpan.FromMilliseconds(1);
+
+    private long _bakeUntil;
+
+    /// <summary>Sends the outlines baked while drawing this frame to the card; before the frame's quads are drawn.</summary>
+    public void EndFrame() => _outlines.Upload();
+
+    /// <summary>A new frame: its baking budget starts now.</summary>
+    public void BeginFrame() =>
+        _bakeUntil = Stopwatch.GetTimestamp() + (long)(BakeBudgetPerFrame.TotalSeconds * Stopwatch.Frequency);
 
     /// <summary>
     /// Puts the text's glyphs into the atlas without drawing it. A software rasteriser must finish
@@ -41,9 +60,14 @@ public sealed class TextPainter
         if (Shape(text) is not { } shaped)
             return;
         Matrix3x2 toScreen = rect.LocalToScreen;
+        Color own = text.Color;
+        if (Bake(text, shaped) is { } baked)
+        {
+            DrawBaked(shaped, baked, own, toScreen);
+            return;
+        }
         bool fauxBold = text.Bold && !shaped.Sized.Choice.IsBoldFace;
         var nudge = new Vector2(text.FontSize * FauxBoldShare, 0f);
-        Color own = text.Color;
         IReadOnlyList<TextPass> passes = text.Passes();
         for (int p = 0; p < passes.Count; p++)
         {
@@ -77,10 +101,126 @@ public sealed class TextPainter
         {
             _sink.Capture = null;
         }
+        if (sized.Choice.Glyphs is { } store)
+            NameGlyphs(glyphs, layout.Runs, store);
         var shaped = new ShapedText(text, sized, rect, layout.Runs, glyphs);
         _shaped.AddOrUpdate(text, shaped);
         return shaped;
     }
+
+    /// <summary>
+    /// Tells which glyph each captured quad shows: FontStashSharp draws a quad for each character
+    /// of a run that has a bitmap, in order, so the characters are walked alongside the quads. Where
+    /// that does not come out, the quads stay unnamed and the text is not baked.
+    /// </summary>
+    private static void NameGlyphs(List<ShapedText.Glyph> glyphs, IReadOnlyList<PlacedRun> runs, GlyphBitmaps.IGlyphStore store)
+    {
+        int next = 0;
+        for (int run = 0; run < runs.Count; run++)
+        {
+            foreach (System.Text.Rune character in runs[run].Text.EnumerateRunes())
+            {
+                if (next >= glyphs.Count || glyphs[next].Run != run)
+                    break;
+                ShapedText.Glyph glyph = glyphs[next];
+                if (store.GetGlyphId(character.Value) is { } id && store.TryGetBitmap(id, glyph.Width, glyph.Height, out _))
+                {
+                    glyphs[next] = glyph with { GlyphId = id };
+                    next++;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The text's glyphs with the outline and shadow baked in, baked now if they are not yet; null for
+    /// a text without both, one thickened by hand, or one whose glyphs are not drawn pixel for pixel.
+    /// </summary>
+    private (ShapedText.Glyph Backing, ShapedText.Glyph Face)[]? Bake(UiText text, ShapedText shaped)
+    {
+        var style = (text.Outline, text.Shadow);
+        if (shaped.BakedFor == style)
+            return shaped.Baked;
+        shaped.Baked = null;
+        if (text.Outline is not { } outline || text.Shadow is not { } shadow || (text.Bold && !shaped.Sized.Choice.IsBoldFace)
+            || shaped.Sized.Choice.Glyphs is not { } store)
+            return CannotBake(shaped, style);
+        OutlineStyle look = OutlineStyle.Of(outline, shadow, shaped.Sized.PixelsPerUnit);
+        var baked = new (ShapedText.Glyph, ShapedText.Glyph)[shaped.Glyphs.Length];
+        for (int i = 0; i < baked.Length; i++)
+        {
+            // Out of time for this frame: the glyphs baked so far stay in the atlas, the rest come next frame.
+            if (Stopwatch.GetTimestamp() > _bakeUntil)
+                return null;
+            ShapedText.Glyph glyph = shaped.Glyphs[i];
+            if (!OneTexelAPixel(glyph) || glyph.GlyphId < 0 || !store.TryGetBitmap(glyph.GlyphId, glyph.Width, glyph.Height, out byte[] coverage))
+                return CannotBake(shaped, style);
+            var key = new OutlineAtlas.GlyphKey(store, glyph.GlyphId, glyph.Width, glyph.Height);
+            OutlineAtlas.Placed face = _outlines.Face(key, coverage);
+            OutlineAtlas.Placed backing = _outlines.Backing(key, coverage, look);
+            baked[i] = (Placed(glyph, backing, look.Reach), Placed(glyph, face, 0));
+        }
+        shaped.Baked = baked;
+        shaped.BakedFor = style;
+        return baked;
+    }
+
+    /// <summary>The text is drawn copy by copy, as long as its outline and shadow stay as they are.</summary>
+    private static (ShapedText.Glyph Backing, ShapedText.Glyph Face)[]? CannotBake(ShapedText shaped,
+        ((Color Color, Vector2 Distance)? Outline, (Color Color, Vector2 Distance)? Shadow) style)
+    {
+        shaped.BakedFor = style;
+        return null;
+    }
+
+    /// <summary>Whether the glyph is drawn one atlas texel to a text pixel, as its bitmap then shows it.</summary>
+    private static bool OneTexelAPixel(ShapedText.Glyph glyph)
+    {
+        Microsoft.Xna.Framework.Vector2 uv0 = glyph.TopLeft.TextureCoordinate, uv1 = glyph.BottomRight.TextureCoordinate;
+        float texelsWide = (uv1.X - uv0.X) * glyph.Texture.Width, texelsHigh = (uv1.Y - uv0.Y) * glyph.Texture.Height;
+        float drawnWidth = glyph.BottomRight.Position.X - glyph.TopLeft.Position.X;
+        float drawnHeight = glyph.BottomRight.Position.Y - glyph.TopLeft.Position.Y;
+        return glyph.Width > 0 && glyph.Height > 0 && MathF.Abs(drawnWidth - texelsWide) < 0.01f && MathF.Abs(drawnHeight - texelsHigh) < 0.01f
+            && MathF.Abs(drawnWidth - glyph.Width) < 0.01f && MathF.Abs(drawnHeight - glyph.Height) < 0.01f;
+    }
+
+    /// <summary>The glyph's quad grown by <paramref name="reach"/> text pixels on every side, showing a picture of the outline atlas.</summary>
+    private static ShapedText.Glyph Placed(ShapedText.Glyph glyph, OutlineAtlas.Placed placed, int reach)
+    {
+        var topLeft = new Microsoft.Xna.Framework.Vector3(glyph.TopLeft.Position.X - reach, glyph.TopLeft.Position.Y - reach, 0f);
+        var bottomRight = new Microsoft.Xna.Framework.Vector3(glyph.BottomRight.Position.X + reach, glyph.BottomRight.Position.Y + reach, 0f);
+        float side = OutlineAtlas.PageSide;
+        float u0 = placed.Rect.Left / side, v0 = placed.Rect.Top / side, u1 = placed.Rect.Right / side, v1 = placed.Rect.Bottom / side;
+        VertexPositionColorTexture Vertex(float x, float y, float u, float v) =>
+            new(new Microsoft.Xna.Framework.Vector3(x, y, 0f), Microsoft.Xna.Framework.Color.White, new Microsoft.Xna.Framework.Vector2(u, v));
+        return new ShapedText.Glyph(placed.Page, glyph.Run,
+            Vertex(topLeft.X, topLeft.Y, u0, v0), Vertex(bottomRight.X, topLeft.Y, u1, v0),
+            Vertex(topLeft.X, bottomRight.Y, u0, v1), Vertex(bottomRight.X, bottomRight.Y, u1, v1));
+    }
+
+    /// <summary>Every glyph's outline and shadow, then every glyph's face: two quads a glyph.</summary>
+    private void DrawBaked(ShapedText shaped, (ShapedText.Glyph Backing, ShapedText.Glyph Face)[] baked, Color own, Matrix3x2 toScreen)
+    {
+        float pixelsPerUnit = shaped.Sized.PixelsPerUnit;
+        Matrix3x2 pixelsToUnits = Matrix3x2.CreateScale(1f / pixelsPerUnit, -1f / pixelsPerUnit);
+        Matrix3x2[] placements = shaped.RunPlacements;
+        for (int run = 0; run < placements.Length; run++)
+            placements[run] = pixelsToUnits * Matrix3x2.CreateTranslation(shaped.RunPens[run]) * toScreen;
+        float a = Math.Clamp(own.A, 0f, 1f);
+        var backingColor = new Microsoft.Xna.Framework.Color(a, a, a, a);
+        foreach (ref readonly var glyph in baked.AsSpan())
+            Add(glyph.Backing, placements[glyph.Backing.Run], backingColor);
+        Microsoft.Xna.Framework.Color ownColor = PremultipliedColor.From(own);
+        foreach (ref readonly var glyph in baked.AsSpan())
+        {
+            Microsoft.Xna.Framework.Color color = shaped.RunColors[glyph.Face.Run] is { } tag ? PremultipliedColor.From(tag) : ownColor;
+            Add(glyph.Face, placements[glyph.Face.Run], color);
+        }
+    }
+
+    private void Add(in ShapedText.Glyph glyph, Matrix3x2 placement, Microsoft.Xna.Framework.Color color) =>
+        _batch.Add(glyph.Texture, Place(glyph.BottomLeft, placement, color), Place(glyph.BottomRight, placement, color),
+            Place(glyph.TopRight, placement, color), Place(glyph.TopLeft, placement, color));
 
     private void DrawPass(ShapedText shaped, TextPass pass, Color own, Matrix3x2 toScreen, Vector2 nudge)
     {

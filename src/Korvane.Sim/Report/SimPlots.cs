@@ -79,11 +79,13 @@ internal static class SimPlots
         var plot = new Plot();
         var palette = new ScottPlot.Palettes.Category10();
         var index = 0;
-        foreach (var group in runs.GroupBy(run => run.Bot))
+        var groups = runs.GroupBy(run => run.Bot).ToList();
+        foreach (var group in groups)
         {
             var list = group.ToList();
-            // Levels are whole numbers; a small fixed spread per bot keeps the clouds apart and the picture the same every time.
-            var offset = (index - 1) * 0.22;
+            // Levels are whole numbers; a small fixed spread per bot keeps the clouds apart, centred on the level,
+            // and the picture the same every time.
+            var offset = (index - (groups.Count - 1) / 2.0) * 0.22;
             var levels = list.Select((run, i) => run.Level + offset + (i % 7 - 3) * 0.02).ToArray();
             var scores = list.Select(run => (double)run.Score).ToArray();
             var points = plot.Add.ScatterPoints(levels, scores, palette.GetColor(index++).WithAlpha(0.5));

@@ -1,0 +1,183 @@
+using System.Runtime.CompilerServices;
+using Korvane.Desktop.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Korvane.Desktop.Text;
+
+/// <summary>
+/// Glyphs with their outline and shadow baked in: for each glyph of FontStashSharp's atlas, one
+/// picture of its four outline copies over its shadow, composited exactly as the separate drawings
+/// would be, and a copy of the glyph itself, both on pages of this atlas. An outlined, shadowed text
+/// then costs two quads a glyph instead of six, from one texture.
+/// The glyph pixels are the bitmaps the font handed to FontStashSharp (see <see cref="GlyphBitmaps"/>):
+/// reading its pages back would make the card finish every queued drawing first.
+/// </summary>
+public sealed class OutlineAtlas : IDisposable
+{
+    public const int PageSide = 1024;
+    /// <summary>Space between pictures, so filtering never reaches a neighbour.</summary>
+    private const int Gap = 1;
+
+    private readonly GraphicsDevice _device;
+    private readonly List<Texture2D> _pages = [];
+    // Pictures go into a copy of each page and up to the card once a frame, rows that changed only:
+    // each upload waits for the software rasteriser, so one per glyph cost more than the baking.
+    private readonly List<(Color[] Pixels, int DirtyTop, int DirtyBottom)> _copies = [];
+    private readonly Dictionary<GlyphKey, Placed> _faces = new();
+    private readonly Dictionary<(GlyphKey Glyph, OutlineStyle Style), Placed> _backings = new();
+    private float[] _coverage = [];
+    private Color[] _pixels = [];
+    private int _x;
+    private int _y;
+    private int _rowHeight;
+
+    public OutlineAtlas(GraphicsDevice device) => _device = device;
+
+    /// <summary>A picture on a page: where it is, in page pixels.</summary>
+    public readonly record struct Placed(Texture2D Page, Rectangle Rect);
+
+    /// <summary>One glyph of one font as rasterised at one size.</summary>
+    public readonly record struct GlyphKey(GlyphBitmaps.IGlyphStore Font, int GlyphId, int Width, int Height);
+
+    public Placed Face(GlyphKey glyph, byte[] bitmap)
+    {
+        if (_faces.TryGetValue(glyph, out Placed placed))
+            return placed;
+        var rect = new Rectangle(0, 0, glyph.Width, glyph.Height);
+        float[] coverage = Coverage(bitmap);
+        // A clear pixel all round: the page's own pixels are undefined until written.
+        int width = rect.Width + 2, height = rect.Height + 2;
+        Color[] pixels = Pixels(width * height);
+        for (int y = 0; y < rect.Height; y++)
+        {
+            for (int x = 0; x < rect.Width; x++)
+            {
+                byte a = (byte)MathF.Round(coverage[y * rect.Width + x] * 255f);
+                pixels[(y + 1) * width + x + 1] = new Color(a, a, a, a);
+            }
+        }
+        Placed framed = Put(width, height, pixels);
+        placed = framed with { Rect = new Rectangle(framed.Rect.X + 1, framed.Rect.Y + 1, rect.Width, rect.Height) };
+        _faces[glyph] = placed;
+        return placed;
+    }
+
+    /// <summary>The glyph's outline over its shadow, <see cref="OutlineStyle.Reach"/> pixels larger on every side.</summary>
+    // Optimised at once: the loops run over every pixel of every new glyph, which unoptimised first code made ten times slower.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public Placed Backing(GlyphKey glyph, byte[] bitmap, OutlineStyle style)
+    {
+        if (_backings.TryGetValue((glyph, style), out Placed placed))
+            return placed;
+        var rect = new Rectangle(0, 0, glyph.Width, glyph.Height);
+        float[] coverage = Coverage(bitmap);
+        int reach = style.Reach;
+        int width = rect.Width + 2 * reach, height = rect.Height + 2 * reach;
+        Span<Vector2> offsets = stackalloc Vector2[OutlineStyle.LayerCount];
+        Span<Korvane.Engine.Color> engineColors = stackalloc Korvane.Engine.Color[OutlineStyle.LayerCount];
+        style.Layers(offsets, engineColors);
+        Span<System.Numerics.Vector4> colors = stackalloc System.Numerics.Vector4[OutlineStyle.LayerCount];
+        for (int l = 0; l < colors.Length; l++)
+        {
+            Microsoft.Xna.Framework.Vector4 c = PremultipliedColor.From(engineColors[l]).ToVector4();
+            colors[l] = new System.Numerics.Vector4(c.X, c.Y, c.Z, c.W);
+        }
+        Color[] pixels = Pixels(width * height);
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                // Each copy over the ones before it, premultiplied, as the blend of their separate drawings.
+                var result = System.Numerics.Vector4.Zero;
+                for (int l = 0; l < colors.Length; l++)
+                {
+                    float c = Sample(coverage, rect.Width, rect.Height, x - reach - offsets[l].X, y - reach - offsets[l].Y);
+                    var layer = colors[l] * c;
+                    result = layer + result * (1f - layer.W);
+                }
+                pixels[y * width + x] = new Color(result.X, result.Y, result.Z, result.W);
+            }
+        }
+        placed = Put(width, height, pixels);
+        _backings[(glyph, style)] = placed;
+        return placed;
+    }
+
+    /// <summary>Coverage at a point of the glyph (pixel centres at whole numbers), filtered as the card samples a texture; nothing outside.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float Sample(float[] coverage, int width, int height, float x, float y)
+    {
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        float At(int px, int py) => px < 0 || py < 0 || px >= width || py >= height ? 0f : coverage[py * width + px];
+        float top = At(x0, y0) + (At(x0 + 1, y0) - At(x0, y0)) * fx;
+        float bottom = At(x0, y0 + 1) + (At(x0 + 1, y0 + 1) - At(x0, y0 + 1)) * fx;
+        return top + (bottom - top) * fy;
+    }
+
+    /// <summary>Room for a picture's pixels, cleared; one array kept for all of them.</summary>
+    private Color[] Pixels(int count)
+    {
+        if (_pixels.Length < count)
+            _pixels = new Color[Math.Max(count, 2 * _pixels.Length)];
+        Array.Clear(_pixels, 0, count);
+        return _pixels;
+    }
+
+    private float[] Coverage(byte[] bitmap)
+    {
+        if (_coverage.Length < bitmap.Length)
+            _coverage = new float[Math.Max(bitmap.Length, 2 * _coverage.Length)];
+        for (int i = 0; i < bitmap.Length; i++)
+            _coverage[i] = bitmap[i] / 255f;
+        return _coverage;
+    }
+
+    private Placed Put(int width, int height, Color[] pixels)
+    {
+        if (_pages.Count == 0 || _x + width + Gap > PageSide)
+        {
+            _x = Gap;
+            _y += _rowHeight + Gap;
+            _rowHeight = 0;
+        }
+        if (_pages.Count == 0 || _y + height + Gap > PageSide)
+        {
+            _pages.Add(new Texture2D(_device, PageSide, PageSide, false, SurfaceFormat.Color));
+            _copies.Add((new Color[PageSide * PageSide], PageSide, 0));
+            _x = _y = Gap;
+            _rowHeight = 0;
+        }
+        var rect = new Rectangle(_x, _y, width, height);
+        Texture2D page = _pages[^1];
+        var (copy, top, bottom) = _copies[^1];
+        for (int row = 0; row < height; row++)
+            Array.Copy(pixels, row * width, copy, (rect.Y + row) * PageSide + rect.X, width);
+        _copies[^1] = (copy, Math.Min(top, rect.Top), Math.Max(bottom, rect.Bottom));
+        _x += width + Gap;
+        _rowHeight = Math.Max(_rowHeight, height);
+        return new Placed(page, rect);
+    }
+
+    /// <summary>Sends the pictures made since the last call to the card; before the frame's drawing reaches it.</summary>
+    public void Upload()
+    {
+        for (int i = 0; i < _pages.Count; i++)
+        {
+            var (copy, top, bottom) = _copies[i];
+            if (top >= bottom)
+                continue;
+            _pages[i].SetData(0, new Rectangle(0, top, PageSide, bottom - top), copy, top * PageSide, (bottom - top) * PageSide);
+            _copies[i] = (copy, PageSide, 0);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (Texture2D page in _pages)
+            page.Dispose();
+        _pages.Clear();
+    }
+}

@@ -208,6 +208,33 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_write_that_throws_is_logged_and_neither_stops_the_writer_nor_holds_a_flush()
+    {
+        var written = new List<int>();
+        var writer = new SaveWriter(save =>
+        {
+            if (save.Record.bestScore == 1)
+                throw new InvalidOperationException("broken writer");
+            lock (written)
+                written.Add(save.Record.bestScore);
+        });
+        PendingSave Record(int score) => new(SavePath, new SaveData { bestScore = score }, _data.World.Log);
+
+        var flushes = new Thread(() =>
+        {
+            writer.Post(Record(1));
+            writer.Flush();
+            writer.Post(Record(2));
+            writer.Flush();
+        }) { IsBackground = true };
+        flushes.Start();
+
+        Assert.True(flushes.Join(TimeSpan.FromSeconds(30)), "Flush waited for a writer that had died");
+        Assert.Equal([2], written);
+        Assert.Equal("Save failed: broken writer", Assert.Single(Log).Message);
+    }
+
+    [Fact]
     public void Saves_asked_for_in_quick_succession_end_with_the_last_and_never_collide()
     {
         var record = new SaveData();

@@ -105,7 +105,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         RestoreWindow();
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
         Exiting += (_, _) => RememberWindow();
-        WindowIcon.Apply(Window.Handle, World.Log);
+        WindowIcon.Apply(Window.Handle, Startup?.IconPixels ?? WindowIcon.Pixels(), World.Log);
         _replay = _world?.Scene.FindFirst<ReplayDriver>();
         base.Initialize();
         _drawableLimit = GraphicsLimits.MaxBackBuffer();

@@ -124,8 +124,9 @@ public sealed class ArtScreenTests : IClassFixture<TallDisplay>, IDisposable
                 foreach (string indicator in new[] { "HUD/ShieldIcon", "HUD/LightningIcon" })
                 {
                     UiImage image = scene.Find(Canvas + indicator)!.GetComponent<UiImage>()!;
+                    // Left of the middle, clear of the shield count's text beside it.
                     RectangleF r = image.Object.GetComponent<UiRect>()!.ScreenRect;
-                    var pixel = shot.At(r.X + r.Width / 2, r.Y + r.Height / 2);
+                    var pixel = shot.At(r.X + r.Width * 0.3f, r.Y + r.Height / 2);
                     if (image.Sprite is not null || !ScreenPixels.IsNear(pixel, Color.White, Tolerance))
                         faults.Add($"{indicator} shows {pixel}, not a white square");
                 }
@@ -146,7 +147,8 @@ public sealed class ArtScreenTests : IClassFixture<TallDisplay>, IDisposable
             SceneRunner.GameTourScene + walk + ":" + shots, "0", "-",
             "--size", $"{width}x{height}", "--fixed-dt", ArtTour.FrameTime.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--data-dir", data, .. more]);
-        Assert.True(outcome.ExitCode == 0, $"game failed ({outcome.ExitCode}): {outcome.Errors}");
+        Assert.True(outcome.ExitCode == 0 && Directory.GetFiles(shots).Length == ArtTour.StopsOf(walk).Count,
+            $"game failed ({outcome.ExitCode}), pictures {string.Join(", ", Directory.GetFiles(shots).Select(Path.GetFileName))}: {outcome.Errors}");
         return shots;
     }
 

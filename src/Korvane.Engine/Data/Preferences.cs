@@ -75,12 +75,13 @@ public sealed class Preferences
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-                return [];
-            if (info.Length > MaxBytes)
-                throw new InvalidDataException($"{info.Length} bytes is too long for preferences");
-            return JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? [];
+            byte[] bytes = RegularFile.ReadAtMost(path, MaxBytes);
+            // A member given twice would parse, then throw on the first read of any member.
+            return JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }) as JsonObject ?? [];
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return [];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {

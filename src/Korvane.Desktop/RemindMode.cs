@@ -24,14 +24,16 @@ public static class RemindMode
         using var notifier = new FreedesktopNotifier();
         world.Device.Notifier = notifier;
         SaveData save = SaveSystem.LoadReadOnly();
-        if (!NotificationService.ReminderDue(save))
+        switch (NotificationService.Remind(save))
         {
-            world.Log.Info(NothingToRemind);
-            return 0;
+            case ReminderOutcome.NotDue:
+                world.Log.Info(NothingToRemind);
+                return 0;
+            case ReminderOutcome.Failed:
+                return FailedExit;
+            default:
+                world.Log.Info(Posted);
+                return 0;
         }
-        if (!NotificationService.Remind(save))
-            return FailedExit;
-        world.Log.Info(Posted);
-        return 0;
     }
 }

@@ -24,8 +24,6 @@ import sys
 import tempfile
 import time
 
-ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
-OUT = os.path.join(ROOT, "bench", "out")
 FRAMES = int(os.environ.get("FRAMES", "1800"))
 ROUNDS = int(os.environ.get("ROUNDS", "5"))
 IDLE_SECONDS = float(os.environ.get("IDLE_SECONDS", "10"))
@@ -36,17 +34,10 @@ IDLE_GOAL = 1.5
 MAX_DRAW_CALLS = 20
 ALLOC_GOAL = {"menu": 0, "run": 0, "drag": 0, "heavy": 2048}
 FRAME_SECONDS = "0.016667"
-PUBLISH = ["-c", "Release", "-r", "linux-x64", "--self-contained", "true", "-p:PublishReadyToRun=true",
-           "-p:PublishReadyToRunComposite=true", "-p:TieredCompilation=true", "--nologo", "-v", "quiet"]
 
-
-def publish(project, name):
-    target = os.path.join(OUT, name)
-    # As in startup.py: stale ReadyToRun images of the references were seen to abort the program.
-    shutil.rmtree(target, ignore_errors=True)
-    shutil.rmtree(os.path.join(ROOT, os.path.dirname(project), "obj", "Release", "net10.0", "linux-x64"), ignore_errors=True)
-    subprocess.run(["dotnet", "publish", project, "-o", target] + PUBLISH, check=True, cwd=ROOT)
-    return target
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+# Both programs are published as startup.py publishes them: as a player's build.
+from startup import publish  # noqa: E402
 
 
 def returning_player(folder):

@@ -105,7 +105,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         RestoreWindow();
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
         Exiting += (_, _) => RememberWindow();
-        WindowIcon.Apply(Window.Handle, World.Log);
+        WindowIcon.Apply(Window.Handle, Startup?.IconPixels ?? WindowIcon.Pixels(), World.Log);
         _replay = _world?.Scene.FindFirst<ReplayDriver>();
         base.Initialize();
         _drawableLimit = GraphicsLimits.MaxBackBuffer();
@@ -182,6 +182,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (!IsActive || _windowState?.IsMinimized == true)
         {
             Pause();
+            DiscardInput();
             base.Update(gameTime);
             return;
         }
@@ -230,6 +231,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     public PadReader Pads { get; } = new();
 
     /// <summary>The pointer and key events since the last frame, and the pads as they are now.</summary>
+    /// <summary>The watch queues on while the game is paused; what came meanwhile must not play into the game at once.</summary>
+    private void DiscardInput()
+    {
+        while (_inputWatch!.TryTake(out SdlInput input))
+            _inputReader.Discard(input, World);
+    }
+
     private void TakeInput(float realSeconds)
     {
         while (_inputWatch!.TryTake(out SdlInput input))

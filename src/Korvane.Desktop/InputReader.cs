@@ -63,6 +63,18 @@ public sealed class InputReader
         }
     }
 
+    /// <summary>
+    /// One event that came while the window was inactive: presses and keys are dropped, as they were meant for
+    /// another window (or were the click that brought this one back); motions and lifts still go in, so on return
+    /// the pointer is where it is and not left held.
+    /// </summary>
+    public void Discard(SdlInput input, World world)
+    {
+        if (input.Kind is SdlInputKind.MouseDown or SdlInputKind.FingerDown or SdlInputKind.KeyDown)
+            return;
+        Apply(input, world);
+    }
+
     /// <summary>Window pixels run y down from the top; the engine's run y up from the bottom.</summary>
     public static Vector2 ToScreen(float windowX, float windowY, int screenHeight) => new(windowX, screenHeight - windowY);
 

@@ -53,12 +53,13 @@ public static class Program
 
     private static int RunWindow(HostOptions options, string[] args)
     {
-        using DesktopHost host = Launch(options, args);
+        // Before the start-up work begins: without a display it would only be thrown away.
         if (DisplayCheck.Unreachable(Environment.GetEnvironmentVariable) is { } unreachable)
         {
             Console.Error.WriteLine(unreachable);
             return 1;
         }
+        using DesktopHost host = Launch(options, args);
         host.Run();
         // The last save and the last recording may still be on their way to the disk.
         SaveSystem.Flush();

@@ -23,15 +23,17 @@ public static class RemindMode
         var world = new World(new WorldOptions(dataFolder, null, options.Width, options.Height));
         using var notifier = new FreedesktopNotifier();
         world.Device.Notifier = notifier;
-        SaveData save = SaveSystem.Load();
-        if (!NotificationService.ReminderDue(save))
+        SaveData save = SaveSystem.LoadReadOnly();
+        switch (NotificationService.Remind(save))
         {
-            world.Log.Info(NothingToRemind);
-            return 0;
+            case ReminderOutcome.NotDue:
+                world.Log.Info(NothingToRemind);
+                return 0;
+            case ReminderOutcome.Failed:
+                return FailedExit;
+            default:
+                world.Log.Info(Posted);
+                return 0;
         }
-        if (!NotificationService.Remind(save))
-            return FailedExit;
-        world.Log.Info(Posted);
-        return 0;
     }
 }

@@ -31,7 +31,7 @@ public static class ReplayCommand
         Recording recording;
         try
         {
-            recording = ReplayText.Read(File.ReadAllText(path));
+            recording = ReplayText.ReadFile(path);
         }
         catch (Exception error) when (error is ReplayFileException or IOException or UnauthorizedAccessException)
         {

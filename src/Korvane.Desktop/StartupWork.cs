@@ -1,4 +1,5 @@
 using Korvane.Desktop.Audio;
+using Korvane.Desktop.Platform;
 using Korvane.Desktop.Rendering;
 using Korvane.Desktop.Text;
 using Korvane.Engine;
@@ -18,6 +19,7 @@ public sealed class StartupWork
     private World? _world;
     private PreparedPixels? _pixels;
     private TextMetrics? _texts;
+    private byte[]? _iconPixels;
 
     private StartupWork(Func<World> makeWorld, Action boot)
     {
@@ -35,6 +37,9 @@ public sealed class StartupWork
 
     /// <summary>The text measurer, its fonts loaded and the first frame's glyphs measured and rasterised.</summary>
     public TextMetrics Texts => _texts ?? throw NotDone();
+
+    /// <summary>The window icon's pixels, drawn here so the main thread only hands them to SDL.</summary>
+    public byte[] IconPixels => _iconPixels ?? throw NotDone();
 
     /// <summary>Why the sound system did not start, or null when it did.</summary>
     public string? SoundFailure { get; private set; }
@@ -69,9 +74,10 @@ public sealed class StartupWork
         // with this object, as making it on the main thread held the window up by about 1 ms.
         var pixels = _pixels = new PreparedPixels();
         Task preparing = Task.Run(() => pixels.Prepare(world.Scene));
+        Task icon = Task.Run(() => _iconPixels = WindowIcon.Pixels());
         fontconfig.GetAwaiter().GetResult();
         _texts.Prepare(world.Scene);
-        Task.WhenAll(preparing, sound).GetAwaiter().GetResult();
+        Task.WhenAll(preparing, icon, sound).GetAwaiter().GetResult();
     }
 
     private static InvalidOperationException NotDone() => new("The start-up work is not done yet");

@@ -17,6 +17,19 @@ internal static class Boards
 
     public static readonly string[] Full = Enumerable.Repeat("XXXXXXXX", GridState.Size).ToArray();
 
+    /// <summary>Seven rows one cell short in column 7: a dot at (7, y) clears row y; columns hold seven cells.</summary>
+    public static readonly string[] DotLadder =
+    [
+        "XXXXXXX.",
+        "XXXXXXX.",
+        "XXXXXXX.",
+        "XXXXXXX.",
+        "XXXXXXX.",
+        "XXXXXXX.",
+        "XXXXXXX.",
+        "........",
+    ];
+
     /// <summary>A single block in the top-left corner.</summary>
     public static readonly string[] CornerBlock =
     [

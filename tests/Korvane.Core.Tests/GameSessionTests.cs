@@ -6,19 +6,6 @@ public class GameSessionTests
 {
     private const ulong EventSeed = 77;
 
-    /// <summary>Seven rows one cell short in column 7: a dot at (7, y) clears row y; columns hold seven cells.</summary>
-    private static readonly string[] DotLadder =
-    [
-        "XXXXXXX.",
-        "XXXXXXX.",
-        "XXXXXXX.",
-        "XXXXXXX.",
-        "XXXXXXX.",
-        "XXXXXXX.",
-        "XXXXXXX.",
-        "........",
-    ];
-
     /// <summary>Three rows a bar2_h short of full (combo 3 earns a Bomb) and four blocks around (2, 1).</summary>
     private static readonly string[] BombSetup =
     [
@@ -239,7 +226,7 @@ public class GameSessionTests
     [Fact]
     public void ComboAboveSeven_EarnsNothingMore()
     {
-        var session = Session(Boards.From(DotLadder), DotIds(9));
+        var session = Session(Boards.From(Boards.DotLadder), DotIds(9));
         ClimbToSeven(session);
 
         var eighth = Place(session, 7, 1);
@@ -253,7 +240,7 @@ public class GameSessionTests
     [Fact]
     public void DoubleScore_RunsEightSecondsAndReportsItsEndOnce()
     {
-        var session = Session(Boards.From(DotLadder), DotIds(10));
+        var session = Session(Boards.From(Boards.DotLadder), DotIds(10));
         ClimbToSeven(session);
         session.GrantShield();
 
@@ -270,7 +257,7 @@ public class GameSessionTests
     public void DoubleScore_EarnedAgainWhileRunning_RestartsAtEightSeconds()
     {
         var rebuild = Enumerable.Range(0, 6).SelectMany(_ => new[] { "bar5_h", "bar2_h" });
-        var session = Session(Boards.From(DotLadder), [.. DotIds(8), .. rebuild, .. DotIds(8)]);
+        var session = Session(Boards.From(Boards.DotLadder), [.. DotIds(8), .. rebuild, .. DotIds(8)]);
         ClimbToSeven(session);
         Place(session, 7, 1);
         session.Tick(3f);
@@ -282,7 +269,7 @@ public class GameSessionTests
             Place(session, 5, y);
         }
 
-        Assert.Equal(DotLadder, Boards.Rows(session.Grid));
+        Assert.Equal(Boards.DotLadder, Boards.Rows(session.Grid));
         Assert.Equal(0, session.Combo);
         ClimbToSeven(session);
 
@@ -292,7 +279,7 @@ public class GameSessionTests
     [Fact]
     public void Tick_EndsDoubleScoreAndTheFuseInOneStep()
     {
-        var session = Session(Boards.From(DotLadder), DotIds(9));
+        var session = Session(Boards.From(Boards.DotLadder), DotIds(9));
         ClimbToSeven(session);
 
         var tick = session.Tick(8f);
@@ -527,7 +514,7 @@ public class GameSessionTests
     }
 
     /// <summary>
-    /// Seven clearing placements on <see cref="DotLadder"/>: three dots, the Bomb, a dot, the
+    /// Seven clearing placements on <see cref="Boards.DotLadder"/>: three dots, the Bomb, a dot, the
     /// Golden piece and a dot, leaving combo 7 and a fresh double score.
     /// </summary>
     private static void ClimbToSeven(GameSession session)

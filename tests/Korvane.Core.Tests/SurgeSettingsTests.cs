@@ -4,21 +4,8 @@ namespace Korvane.Core.Tests;
 
 public class SurgeSettingsTests
 {
-    /// <summary>Seven rows one cell short in column 7: a dot at (7, y) clears row y.</summary>
-    private static readonly string[] DotLadder =
-    [
-        "XXXXXXX.",
-        "XXXXXXX.",
-        "XXXXXXX.",
-        "XXXXXXX.",
-        "XXXXXXX.",
-        "XXXXXXX.",
-        "XXXXXXX.",
-        "........",
-    ];
-
     private static GameSession Session(SurgeSettings? rules, params string[] ids) =>
-        new(Pieces.Sequence(ids), new DeterministicRng(77), Boards.From(DotLadder), rules);
+        new(Pieces.Sequence(ids), new DeterministicRng(77), Boards.From(Boards.DotLadder), rules);
 
     [Fact]
     public void Default_IsExactlyTheGamesConstants()

@@ -16,6 +16,7 @@ public sealed class InputReaderTests : IDisposable
     private readonly World _world;
     private readonly InputReader _reader = new();
     private readonly InputRecorder _recorder;
+    private bool _inactive;
 
     public InputReaderTests()
     {
@@ -57,6 +58,22 @@ public sealed class InputReaderTests : IDisposable
         Assert.Equal(["down 11,779", "up 31,759"], Frames(2));
     }
 
+    [Fact]
+    public void What_came_while_the_window_was_inactive_moves_and_lifts_the_pointer_but_presses_nothing()
+    {
+        Mouse(SdlInput.MouseButtonDownType, 0, 1, 5, 5);
+        _inactive = true;
+        Mouse(SdlInput.MouseButtonUpType, 0, 1, 6, 6);
+        Mouse(SdlInput.MouseButtonDownType, 0, 1, 10, 20);
+        Key(InputReader.SdlkTab);
+        Key(InputReader.SdlkF11);
+        Mouse(SdlInput.MouseMotionType, 0, 1, 30, 40);
+
+        Assert.Equal(["down 5,795", "up 6,794", "-"], Frames(3));
+        Assert.Equal(new System.Numerics.Vector2(30, 760), _world.Input.Position);
+        Assert.False(_reader.FullscreenToggleAsked);
+    }
+
     private List<string> Frames(int count)
     {
         for (int i = 0; i < count; i++)
@@ -88,7 +105,11 @@ public sealed class InputReaderTests : IDisposable
         {
             Marshal.Copy(new byte[EventSize], 0, e, EventSize);
             write(e);
-            if (SdlInput.Read(e) is { } input)
+            if (SdlInput.Read(e) is not { } input)
+                return;
+            if (_inactive)
+                _reader.Discard(input, _world);
+            else
                 _reader.Apply(input, _world);
         }
         finally

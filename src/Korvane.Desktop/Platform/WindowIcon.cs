@@ -35,10 +35,9 @@ internal static class WindowIcon
     }
 
     /// <summary>Sets the icon; SDL keeps its own copy. A failure leaves the desktop's default icon and is logged.</summary>
-    public static void Apply(IntPtr window, Korvane.Engine.LogSink log)
+    public static void Apply(IntPtr window, byte[] pixels, Korvane.Engine.LogSink log)
     {
         SdlNative.EnsureResolver();
-        byte[] pixels = Pixels();
         GCHandle pinned = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
         {

@@ -14,12 +14,7 @@ public sealed class SpriteRenderer : Component
     public bool IsVisible => Sprite is not null && IsActiveAndEnabled;
 
     /// <summary>The quads in the object's local units (pivot at the origin); empty without a sprite.</summary>
-    public IReadOnlyList<TexturedQuad> LocalQuads()
-    {
-        var quads = new List<TexturedQuad>(1);
-        LocalQuads(quads);
-        return quads;
-    }
+    public IReadOnlyList<TexturedQuad> LocalQuads() => TexturedQuad.Collect(LocalQuads);
 
     /// <summary>Adds the quads to <paramref name="into"/>, which the host reuses every frame.</summary>
     public void LocalQuads(List<TexturedQuad> into)

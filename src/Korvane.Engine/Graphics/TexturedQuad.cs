@@ -6,6 +6,15 @@ namespace Korvane.Engine;
 /// </summary>
 public readonly record struct TexturedQuad(RectangleF Rect, RectangleF Uv)
 {
+    /// <summary>A drawer's quads as a list of its own, for callers outside the frame loop, which fills a reused one.</summary>
+    public static IReadOnlyList<TexturedQuad> Collect(Action<List<TexturedQuad>> fill)
+    {
+        ArgumentNullException.ThrowIfNull(fill);
+        var quads = new List<TexturedQuad>(1);
+        fill(quads);
+        return quads;
+    }
+
     /// <summary>The four corners through a placement: bottom-left, bottom-right, top-right, top-left.</summary>
     public Vector2[] Corners(Matrix3x2 placement)
     {

@@ -20,12 +20,7 @@ public sealed class UiImage : Component
     public bool IsFlat => Sprite is null;
 
     /// <summary>The quads in the element's local units; UVs are 0..1 for a flat image.</summary>
-    public IReadOnlyList<TexturedQuad> LocalQuads()
-    {
-        var quads = new List<TexturedQuad>(1);
-        LocalQuads(quads);
-        return quads;
-    }
+    public IReadOnlyList<TexturedQuad> LocalQuads() => TexturedQuad.Collect(LocalQuads);
 
     /// <summary>Adds the quads to <paramref name="into"/>, which the host reuses every frame.</summary>
     public void LocalQuads(List<TexturedQuad> into)

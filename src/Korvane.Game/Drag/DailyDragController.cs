@@ -11,10 +11,8 @@ public sealed class DailyDragController : PieceDrag
 
     public void Init(BoardView board, DailyTrayView tray, DailyPuzzleController game)
     {
-        Board = board;
-        Tray = tray;
         _game = game;
-        game.SessionRefreshed += _ => OnTrayRedrawn();
+        Attach<DailySession>(board, tray, refreshed => game.SessionRefreshed += refreshed);
     }
 
     // The daily controller clears AttemptActive when the attempt ends, so the session's

@@ -19,10 +19,8 @@ public sealed class DragController : PieceDrag
 
     public void Init(BoardView board, TrayView tray, GameController game)
     {
-        Board = board;
-        Tray = tray;
         _game = game;
-        game.SessionRefreshed += _ => OnTrayRedrawn();
+        Attach<GameSession>(board, tray, refreshed => game.SessionRefreshed += refreshed);
     }
 
     protected override bool InputOpen => _game is { RunLive: true };

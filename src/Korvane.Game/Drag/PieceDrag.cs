@@ -36,6 +36,15 @@ public abstract partial class PieceDrag : Component
 
     protected IPieceTray? Tray { get; set; }
 
+    /// <summary>The board and tray this drag works on; each session the game refreshes cancels a drag in progress.</summary>
+    protected void Attach<TSession>(BoardView board, IPieceTray tray, Action<Action<TSession>> subscribeToRefresh)
+    {
+        ArgumentNullException.ThrowIfNull(subscribeToRefresh);
+        Board = board;
+        Tray = tray;
+        subscribeToRefresh(_ => OnTrayRedrawn());
+    }
+
     /// <summary>Whether the pointer may act on this mode's tray in this frame.</summary>
     protected abstract bool InputOpen { get; }
 

@@ -296,6 +296,6 @@ public sealed class GameBootstrap : Component
     {
         NotificationService.Initialize();
         NotificationService.ScheduleDailyReminder(Game.Save.remindersOn);
-        Object.AddComponent<ReminderWatch>().Init(Game.Save);
+        Object.AddComponent<ReminderWatch>().Init(() => Game.Save);
     }
 }

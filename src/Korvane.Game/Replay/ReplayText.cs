@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Korvane.Core;
+using Korvane.Engine;
 
 namespace Korvane.Game;
 
@@ -16,6 +17,15 @@ public static class ReplayText
 
     /// <summary>About 46 hours at 60 frames a second: more frames than that is a damaged count, not a run.</summary>
     public const int MaxFrames = 10_000_000;
+
+    /// <summary>
+    /// The longest file read as a recording. A frame's time line ("{"dt": 0.016666668}") and its share of the
+    /// checks take well under this many bytes, so a recording of <see cref="MaxFrames"/> frames fits.
+    /// </summary>
+    public const int MaxBytesPerFrame = 32;
+
+    /// <summary>Longer than any recording can be: a file past this is refused without reading it.</summary>
+    public const int MaxFileBytes = MaxFrames * MaxBytesPerFrame;
 
     private const string SurgeMode = "surge";
     private const string DailyMode = "daily";
@@ -77,6 +87,27 @@ public static class ReplayText
                 throw Damaged(i + 1, "is neither a frame time, nor what happened in a frame, nor the result");
         }
         throw new ReplayFileException("The recording ends before its result line: it was cut short");
+    }
+
+    /// <summary>
+    /// The recording in the file at <paramref name="path"/>, read only when it is a regular file no longer than
+    /// <see cref="MaxFileBytes"/> (a pipe or a device is refused at once, never waited on). A
+    /// <see cref="ReplayFileException"/> when it is damaged or too long; an <see cref="IOException"/> when it is not a
+    /// regular file or cannot be read; an <see cref="UnauthorizedAccessException"/> when reading it is not permitted.
+    /// </summary>
+    public static Recording ReadFile(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = RegularFile.ReadAtMost(path, MaxFileBytes);
+        }
+        catch (InvalidDataException error)
+        {
+            throw new ReplayFileException($"{error.Message}: it is not a Raridera recording", error);
+        }
+        // A byte order mark is skipped, as a text reader would.
+        return Read(Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF'));
     }
 
     public static string HeaderLine(ReplayHeader h) => h.Mode == ReplayMode.Surge

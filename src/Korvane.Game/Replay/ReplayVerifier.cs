@@ -16,16 +16,20 @@ public static class ReplayVerifier
 
     public static ReplayVerdict VerifyFile(string path)
     {
-        string text;
+        Recording recording;
         try
         {
-            text = File.ReadAllText(path);
+            recording = ReplayText.ReadFile(path);
+        }
+        catch (ReplayFileException error)
+        {
+            return Unreadable(error.Message);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            return new ReplayVerdict(false, $"Cannot read {path}: {error.Message}", null, null);
+            return Unreadable($"Cannot read {path}: {error.Message}");
         }
-        return Verify(text);
+        return Verify(recording);
     }
 
     public static ReplayVerdict Verify(string text)
@@ -37,8 +41,15 @@ public static class ReplayVerifier
         }
         catch (ReplayFileException error)
         {
-            return new ReplayVerdict(false, error.Message, null, null);
+            return Unreadable(error.Message);
         }
+        return Verify(recording);
+    }
+
+    private static ReplayVerdict Unreadable(string message) => new(false, message, null, null);
+
+    private static ReplayVerdict Verify(Recording recording)
+    {
         string folder = Directory.CreateTempSubdirectory("raridera-verify-").FullName;
         try
         {

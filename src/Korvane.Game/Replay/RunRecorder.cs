@@ -38,6 +38,8 @@ public sealed class RunRecorder : Component
     private GameSession? _surge;
     private DailySession? _daily;
     private float _dailySeconds;
+    // The score of the best recording in the folder, read once and then kept (only the writer thread uses it).
+    private (string Folder, int Score)? _bestKept;
 
     /// <summary>The recorder of the running game; absent in scenes built without one.</summary>
     public static RunRecorder? Instance { get; private set; }
@@ -55,6 +57,12 @@ public sealed class RunRecorder : Component
 
     /// <summary>How the run came out at its last end; null while it has not ended.</summary>
     public ReplayResult? Result { get; private set; }
+
+    /// <summary>The most frames a run is recorded for: a recording of more could not be read back.</summary>
+    internal int FrameLimit { get; set; } = ReplayText.MaxFrames;
+
+    /// <summary>How the writer turns a recording into the file's text.</summary>
+    internal Func<Recording, string> Format { get; set; } = ReplayText.Write;
 
     public void BeginSurge(ReplayHeader header, GameSession session)
     {
@@ -145,6 +153,14 @@ public sealed class RunRecorder : Component
             World.Log.Warning(LogTag + failure);
         if (Header is null)
             return;
+        // A run left on the game-over card, where a revive could still carry it on, counts frames until the
+        // player leaves; past what a recording holds it could not be read back, so the recording ends there.
+        if (_frameTimes.Count >= FrameLimit)
+        {
+            World.Log.Warning(LogTag + $"The run has gone on for {FrameLimit} frames, more than a recording holds: it is no longer recorded");
+            Stop();
+            return;
+        }
         float dt = Time.DeltaTime;
         _frameTimes.Add(dt);
         _dailySeconds += dt;
@@ -213,21 +229,36 @@ public sealed class RunRecorder : Component
 
     private void WritePending()
     {
-        while (true)
+        bool drained = false;
+        try
         {
-            Recording? surge, daily, best;
-            string folder;
-            lock (_writingGate)
+            while (true)
             {
-                (surge, daily, best, folder) = (_lastSurge, _lastDaily, _bestSurge, _folder);
-                (_lastSurge, _lastDaily, _bestSurge) = (null, null, null);
-                if (surge is null && daily is null && best is null)
+                Recording? surge, daily, best;
+                string folder;
+                lock (_writingGate)
                 {
-                    _writerBusy = false;
-                    return;
+                    (surge, daily, best, folder) = (_lastSurge, _lastDaily, _bestSurge, _folder);
+                    (_lastSurge, _lastDaily, _bestSurge) = (null, null, null);
+                    if (surge is null && daily is null && best is null)
+                    {
+                        // Let go under the gate, so a recording queued meanwhile starts a writer of its own.
+                        _writerBusy = false;
+                        drained = true;
+                        return;
+                    }
                 }
+                Write(folder, surge, daily, best);
             }
-            Write(folder, surge, daily, best);
+        }
+        finally
+        {
+            // However the writer stopped, the next run's end must be able to start another.
+            if (!drained)
+            {
+                lock (_writingGate)
+                    _writerBusy = false;
+            }
         }
     }
 
@@ -237,32 +268,43 @@ public sealed class RunRecorder : Component
         {
             Directory.CreateDirectory(folder);
             if (surge is not null)
-                AtomicFile.WriteAllText(Path.Combine(folder, LastSurgeFile), ReplayText.Write(surge));
+                AtomicFile.WriteAllText(Path.Combine(folder, LastSurgeFile), Format(surge));
             if (daily is not null)
-                AtomicFile.WriteAllText(Path.Combine(folder, LastDailyFile), ReplayText.Write(daily));
-            string bestPath = Path.Combine(folder, BestSurgeFile);
-            if (best is not null && best.Result.Score > BestRecordedScore(bestPath))
-                AtomicFile.WriteAllText(bestPath, ReplayText.Write(best));
+                AtomicFile.WriteAllText(Path.Combine(folder, LastDailyFile), Format(daily));
+            if (best is not null && best.Result.Score > BestRecordedScore(folder))
+            {
+                AtomicFile.WriteAllText(Path.Combine(folder, BestSurgeFile), Format(best));
+                _bestKept = (folder, best.Result.Score);
+            }
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        catch (Exception error)
         {
+            // Whatever went wrong, it is told in the log and the game goes on: a worker that threw would leave
+            // the game unable to write a recording again, and fail the host as it closes.
             _failures.Enqueue($"Cannot write the recording to {folder}: {error.Message}");
         }
     }
 
     /// <summary>The score of the best recording kept; a missing or unreadable one is beaten by any run.</summary>
-    private int BestRecordedScore(string path)
+    private int BestRecordedScore(string folder)
     {
-        if (!File.Exists(path))
-            return int.MinValue;
+        if (_bestKept is { } kept && kept.Folder == folder)
+            return kept.Score;
+        int score;
         try
         {
-            return ReplayText.Read(File.ReadAllText(path)).Result.Score;
+            score = ReplayText.ReadFile(Path.Combine(folder, BestSurgeFile)).Result.Score;
         }
-        catch (ReplayFileException error)
+        catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException)
+        {
+            score = int.MinValue;
+        }
+        catch (Exception error) when (error is ReplayFileException or IOException or UnauthorizedAccessException)
         {
             _failures.Enqueue($"Replacing the unreadable {BestSurgeFile}: {error.Message}");
-            return int.MinValue;
+            score = int.MinValue;
         }
+        _bestKept = (folder, score);
+        return score;
     }
 }

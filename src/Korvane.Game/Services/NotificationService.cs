@@ -120,20 +120,20 @@ public static class NotificationService
         return save.remindersOn && save.lastPlayedDay < DayIndex.ForUtc(Platform.Clock.UtcNow);
     }
 
-    /// <summary>Posts the reminder now if it is due; true when it was posted.</summary>
-    public static bool Remind(SaveData save)
+    /// <summary>Posts the reminder now if it is due.</summary>
+    public static ReminderOutcome Remind(SaveData save)
     {
-        if (!ReminderDue(save)) return false;
+        if (!ReminderDue(save)) return ReminderOutcome.NotDue;
         try
         {
             Platform.Notifier.Post(ReminderTitle, ReminderText);
-            return true;
+            return ReminderOutcome.Posted;
         }
         catch (Exception ex)
         {
             if (!_notifierReported) Log.Warning("[Notifications] reminder failed: " + ex.Message);
             _notifierReported = true;
-            return false;
+            return ReminderOutcome.Failed;
         }
     }
 

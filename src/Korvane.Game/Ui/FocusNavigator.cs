@@ -18,6 +18,12 @@ public sealed class FocusNavigator : Component
     public const float RingOutline = 5f;
 
     private readonly List<UiButton> _buttons = [];
+    // Kept between frames: the ring stays up for as long as keys were used last, and a frame without a key press
+    // on an unchanged screen must not walk the scene again.
+    private readonly List<UiDrawItem> _items = [];
+    private readonly List<UiButton> _reachable = [];
+    private bool _reachableKnown;
+    private int _reachableLayout;
     private Func<bool> _pieceInPlay = () => false;
     private Func<bool> _tabChoosesSlot = () => false;
     private Canvas? _canvas;
@@ -48,11 +54,13 @@ public sealed class FocusNavigator : Component
         if (!KeyPresses.KeysInUse)
         {
             Focused = null;
+            _reachableKnown = false;
             ShowRing(false);
             return;
         }
-        List<UiButton> reachable = Reachable();
-        if (KeyPresses.Current is { } press && Handle(press, reachable, _pieceInPlay()))
+        KeyPress? current = KeyPresses.Current;
+        List<UiButton> reachable = current is null ? KnownReachable() : Reachable();
+        if (current is { } press && Handle(press, reachable, _pieceInPlay()))
         {
             KeyPresses.Take();
             // A press may have opened or closed a screen: the focus goes where the player now looks.
@@ -167,17 +175,43 @@ public sealed class FocusNavigator : Component
         return best;
     }
 
+    /// <summary>The reachable buttons as last found, found again only when the screen's buttons moved, came or went.</summary>
+    private List<UiButton> KnownReachable() =>
+        _reachableKnown && Layout() == _reachableLayout ? _reachable : Reachable();
+
+    /// <summary>What the reachable buttons depend on, short of walking the scene: which screens show, which buttons take clicks and where.</summary>
+    private int Layout()
+    {
+        var layout = new HashCode();
+        foreach (UiButton button in _buttons)
+        {
+            layout.Add(button.AcceptsClicks);
+            if (button.AcceptsClicks)
+                layout.Add(Centre(button));
+        }
+        if (_canvas is not null)
+        {
+            IReadOnlyList<SceneObject> screens = _canvas.Object.Children;
+            for (int i = 0; i < screens.Count; i++)
+                layout.Add(screens[i].ActiveSelf);
+        }
+        return layout.ToHashCode();
+    }
+
     /// <summary>Buttons a click at their centre would press, top row first, each row left to right.</summary>
     private List<UiButton> Reachable()
     {
-        IReadOnlyList<UiDrawItem> items = UiDrawList.Collect(Object.Scene);
-        var reachable = new List<UiButton>();
+        UiDrawList.Collect(Object.Scene, _items);
+        List<UiButton> reachable = _reachable;
+        reachable.Clear();
         foreach (UiButton button in _buttons)
         {
-            if (button.AcceptsClicks && TopButtonAt(items, Centre(button)) == button)
+            if (button.AcceptsClicks && TopButtonAt(_items, Centre(button)) == button)
                 reachable.Add(button);
         }
-        reachable.Sort((a, b) =>
+        _reachableKnown = true;
+        _reachableLayout = Layout();
+        reachable.Sort(static (a, b) =>
         {
             Vector2 ca = Centre(a), cb = Centre(b);
             int rows = MathF.Round(cb.Y).CompareTo(MathF.Round(ca.Y));

@@ -61,6 +61,17 @@ public sealed class FrameAllocationTests : IDisposable
         Assert.Equal(0, AllocatedOver(Wander));
     }
 
+    [Fact]
+    public void The_menu_with_the_focus_ring_showing_allocates_nothing_per_frame()
+    {
+        _rig.Host.StepSeconds(2f);
+        _rig.Host.Press(Key.Down);
+        _rig.Host.StepSeconds(1f);
+        Assert.NotNull(_rig.Host.World.Scene.FindFirst<FocusNavigator>()!.Focused);
+
+        Assert.Equal(0, AllocatedOver(() => _rig.Host.Step()));
+    }
+
     private static long AllocatedOver(Action frame)
     {
         long before = GC.GetAllocatedBytesForCurrentThread();

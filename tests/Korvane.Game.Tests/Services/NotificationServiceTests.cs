@@ -94,7 +94,7 @@ public sealed class NotificationServiceTests : IDisposable
         Permissions.Record(Consent, true);
         Schedule.NotHeldReason = "no user service manager is running";
         var save = new SaveData();
-        _host.Add<ReminderWatch>().Init(save);
+        _host.Add<ReminderWatch>().Init(() => save);
 
         NotificationService.ScheduleDailyReminder(true);
         NotificationService.ScheduleDailyReminder(true);
@@ -112,13 +112,30 @@ public sealed class NotificationServiceTests : IDisposable
     }
 
     [Fact]
+    public void TheRunningGameRemindsFromTheRecordItHasNowNotTheOneItStartedWith()
+    {
+        SetLocal("2026-03-14 09:00:00");
+        Permissions.Record(Consent, true);
+        Schedule.NotHeldReason = "no user service manager is running";
+        var current = new SaveData { lastPlayedDay = DayIndex.ForUtc(_clock.UtcNow) };
+        _host.Add<ReminderWatch>().Init(() => current);
+        NotificationService.ScheduleDailyReminder(true);
+
+        current = new SaveData();
+        SetLocal("2026-03-14 10:00:00");
+        _host.Host.Step();
+
+        Assert.Single(Notifier.Posted);
+    }
+
+    [Fact]
     public void WithoutAnyServiceEachMissingOneIsOneWarningAndTheGameStillTriesEachDay()
     {
         SetLocal("2026-03-14 09:00:00");
         Permissions.Record(Consent, true);
         Notifier.Failure = "no session bus (DBUS_SESSION_BUS_ADDRESS is not set)";
         Schedule.NotHeldReason = "no user service manager is running";
-        _host.Add<ReminderWatch>().Init(new SaveData());
+        _host.Add<ReminderWatch>().Init(() => new SaveData());
 
         NotificationService.Initialize();
         NotificationService.ScheduleDailyReminder(true);
@@ -141,7 +158,7 @@ public sealed class NotificationServiceTests : IDisposable
     {
         SetLocal("2026-03-14 09:00:00");
         Permissions.Record(Consent, true);
-        _host.Add<ReminderWatch>().Init(new SaveData());
+        _host.Add<ReminderWatch>().Init(() => new SaveData());
 
         NotificationService.ScheduleDailyReminder(true);
         SetLocal("2026-03-14 10:30:00");
@@ -160,7 +177,7 @@ public sealed class NotificationServiceTests : IDisposable
         int today = DayIndex.ForUtc(_clock.UtcNow);
         var save = new SaveData { remindersOn = remindersOn, lastPlayedDay = today + lastPlayedFromToday };
 
-        Assert.Equal(posted, NotificationService.Remind(save));
+        Assert.Equal(posted ? ReminderOutcome.Posted : ReminderOutcome.NotDue, NotificationService.Remind(save));
 
         Assert.Equal(posted ? 1 : 0, Notifier.Posted.Count);
     }
@@ -176,7 +193,7 @@ public sealed class NotificationServiceTests : IDisposable
         NotificationService.Initialize();
         NotificationService.ScheduleDailyReminder(true);
         NotificationService.RequestPermissionIfNeeded();
-        Assert.False(NotificationService.Remind(new SaveData()));
+        Assert.Equal(ReminderOutcome.Failed, NotificationService.Remind(new SaveData()));
         _host.Host.Step();
 
         Assert.Equal(
@@ -192,7 +209,7 @@ public sealed class NotificationServiceTests : IDisposable
     {
         Notifier.Failure = "org.freedesktop.DBus.Error.ServiceUnknown";
 
-        Assert.False(NotificationService.Remind(new SaveData()));
+        Assert.Equal(ReminderOutcome.Failed, NotificationService.Remind(new SaveData()));
 
         Assert.Equal(["[Notifications] reminder failed: org.freedesktop.DBus.Error.ServiceUnknown"], Warnings);
     }

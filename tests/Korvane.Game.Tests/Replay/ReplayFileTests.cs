@@ -1,0 +1,77 @@
+using System.Runtime.InteropServices;
+using Korvane.Game.Tests.Flow;
+
+namespace Korvane.Game.Tests.Replay;
+
+/// <summary>What --replay and --verify-replay read: a recording in a regular file, and nothing else.</summary>
+public sealed class ReplayFileTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    public static TheoryData<string, string> NotRecordings => new()
+    {
+        { "named pipe", "is a named pipe, not a regular file" },
+        { "character device", "is a character device, not a regular file" },
+        { "folder", "is a folder, not a regular file" },
+        { "too long", $"is longer than {ReplayText.MaxFileBytes} bytes: it is not a Raridera recording" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotRecordings))]
+    public void Anything_but_a_recording_sized_regular_file_is_refused_at_once_as_unreadable(string kind, string reason)
+    {
+        string path = Make(kind);
+
+        ReplayVerdict? verdict = null;
+        // A pipe with no writer would hold an ordinary read for ever, /dev/zero would fill the memory.
+        var verify = new Thread(() => verdict = ReplayVerifier.VerifyFile(path)) { IsBackground = true };
+        verify.Start();
+        Assert.True(verify.Join(TimeSpan.FromSeconds(5)), $"Verifying a {kind} did not return");
+
+        Assert.False(verdict!.Matches);
+        Assert.Null(verdict.Recorded);
+        Assert.Null(verdict.Replayed);
+        Assert.EndsWith(reason, verdict.Message);
+        Assert.Contains(path, verdict.Message);
+    }
+
+    [Fact]
+    public void A_recording_file_reads_as_its_text_does_a_byte_order_mark_and_all()
+    {
+        var played = RecordedRuns.Daily(_folder);
+        string path = Path.Combine(_folder.Path, "run.jsonl");
+        File.WriteAllText(path, played.Text, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        Recording read = ReplayText.ReadFile(path);
+
+        Assert.Equal(played.Text, ReplayText.Write(read));
+    }
+
+    private string Make(string kind)
+    {
+        string path = Path.Combine(_folder.Path, "run.jsonl");
+        switch (kind)
+        {
+            case "named pipe":
+                Assert.Equal(0, mkfifo(path, Convert.ToUInt32("600", 8)));
+                break;
+            case "character device":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            default:
+                // Sparse: the length is refused before a byte is read.
+                using (var file = File.Create(path))
+                    file.SetLength(ReplayText.MaxFileBytes + 1L);
+                break;
+        }
+        return path;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+}

@@ -10,6 +10,7 @@ public sealed class DataFolderTests
     [InlineData(new string[0], "/tmp/env", "/tmp/xdg", "/tmp/env")]
     [InlineData(new string[0], null, "/tmp/xdg", "/tmp/xdg/Raridera")]
     [InlineData(new string[0], "", "", "/home/player/.local/share/Raridera")]
+    [InlineData(new string[0], "  ", " ", "/home/player/.local/share/Raridera")]
     [InlineData(new[] { "--fullscreen" }, null, null, "/home/player/.local/share/Raridera")]
     public void The_command_line_wins_over_the_variable_then_XDG_then_the_home_folder(string[] args, string? dataDirVar, string? xdg, string expected)
     {

@@ -84,6 +84,16 @@ public sealed class InputAndDeviceTests : TestWorld
     }
 
     [Fact]
+    public void A_game_left_running_keeps_only_its_latest_questions()
+    {
+        for (int i = 0; i < Permissions.RequestLimit + 10; i++)
+            Platform.Permissions.Request($"question {i}");
+
+        Assert.Equal(Permissions.RequestLimit, Platform.Permissions.Requests.Count);
+        Assert.Equal($"question {Permissions.RequestLimit + 9}", Platform.Permissions.Requests[^1]);
+    }
+
+    [Fact]
     public void Permissions_share_the_worlds_one_preferences_file_with_its_other_members()
     {
         World.Preferences.Set("window", new[] { 10, 20 });

@@ -42,5 +42,5 @@ public static class DataFolder
         NonEmpty(env, "HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
     private static string? NonEmpty(IDictionary env, string name) =>
-        env.Contains(name) && env[name] is string value && value.Length > 0 ? value : null;
+        env.Contains(name) && env[name] is string value && !string.IsNullOrWhiteSpace(value) ? value : null;
 }

@@ -7,8 +7,11 @@ namespace Korvane.Engine;
 /// </summary>
 public sealed class Permissions
 {
+    /// <summary>How many of the latest questions <see cref="Requests"/> keeps.</summary>
+    public const int RequestLimit = 64;
+
     private readonly Func<Preferences> _preferences;
-    private readonly List<string> _requests = [];
+    private readonly RecentRecord<string> _requests = new(RequestLimit);
 
     public Permissions(Func<Preferences> preferences)
     {
@@ -16,8 +19,8 @@ public sealed class Permissions
         _preferences = preferences;
     }
 
-    /// <summary>Every question put to the player, oldest first, for tests.</summary>
-    public IReadOnlyList<string> Requests => _requests;
+    /// <summary>The latest questions put to the player (at most <see cref="RequestLimit"/>), oldest first, for tests.</summary>
+    public IReadOnlyList<string> Requests => _requests.ToArray();
 
     /// <summary>Who puts a question to the player; without one a request is only written down.</summary>
     public Action<string>? Prompt { get; set; }

@@ -345,6 +345,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_presentedOnce)
             return;
         _presentedOnce = true;
+        World.Options.BuiltinArt?.FirstFrameShown();
         _frameStats?.Start();
         if (Environment.GetEnvironmentVariable(FirstFrameMarkerVariable) == "1")
             Console.Out.WriteLine($"{FirstFrameMarker} {Stopwatch.GetTimestamp()}");

@@ -23,7 +23,7 @@ public static class RemindMode
         var world = new World(new WorldOptions(dataFolder, null, options.Width, options.Height));
         using var notifier = new FreedesktopNotifier();
         world.Device.Notifier = notifier;
-        SaveData save = SaveSystem.Load();
+        SaveData save = SaveSystem.LoadReadOnly();
         switch (NotificationService.Remind(save))
         {
             case ReminderOutcome.NotDue:

@@ -80,6 +80,23 @@ public sealed class RemindRoundTripTests : IDisposable
         Assert.Empty(History());
     }
 
+    /// <summary>At 10:00 the game may be open: its save under way and a damaged file are its own to deal with.</summary>
+    [Theory]
+    [InlineData("{\"remindersOn\":false}", "{\"bestScore\":8")]
+    [InlineData("{\"bestScore\":", "{\"bestScore\":8}")]
+    public void The_remind_mode_removes_and_moves_nothing_in_the_data_folder(string save, string temp)
+    {
+        string savePath = Path.Combine(Directory.CreateDirectory(DataDir).FullName, "save.json");
+        File.WriteAllText(savePath, save);
+        File.WriteAllText(savePath + ".tmp", temp);
+
+        var run = Remind();
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Equal([savePath, savePath + ".tmp"], Directory.GetFiles(DataDir).Order());
+        Assert.Equal((save, temp), (File.ReadAllText(savePath), File.ReadAllText(savePath + ".tmp")));
+    }
+
     [Fact]
     public void Without_a_session_bus_the_remind_mode_warns_once_and_fails()
     {

@@ -6,6 +6,8 @@ namespace Korvane.Desktop.Tests;
 /// <summary>xdotool on the test display: real pointer and key events, as the X server hands them to the window.</summary>
 public sealed class Xdo
 {
+    private static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(60);
+
     private readonly TestDisplay _display;
 
     private Xdo(TestDisplay display, string window, int windowX, int windowY)
@@ -63,11 +65,16 @@ public sealed class Xdo
             start.ArgumentList.Add(argument);
         start.Environment["DISPLAY"] = display.Name;
         using Process process = Process.Start(start) ?? throw new InvalidOperationException($"{tool} did not start");
-        string output = process.StandardOutput.ReadToEnd();
-        string errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        // "search --sync" waits for a window for ever, also for one whose program has already exited.
+        if (!process.WaitForExit(ToolTimeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{tool} {string.Join(' ', arguments)} did not finish in {ToolTimeout.TotalSeconds} s");
+        }
         if (process.ExitCode != 0)
-            throw new InvalidOperationException($"{tool} {string.Join(' ', arguments)} failed ({process.ExitCode}): {errors}");
-        return output;
+            throw new InvalidOperationException($"{tool} {string.Join(' ', arguments)} failed ({process.ExitCode}): {errors.Result}");
+        return output.Result;
     }
 }

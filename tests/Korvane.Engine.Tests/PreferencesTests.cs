@@ -71,6 +71,44 @@ public sealed class PreferencesTests : TestWorld
         Assert.Single(World.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Preferences could not be read"));
     }
 
+    [Fact]
+    public void Writers_on_several_threads_never_meet_and_the_file_ends_with_every_last_value()
+    {
+        var preferences = Preferences.Load(DataDir);
+        const int Writers = 4;
+        const int Writes = 50;
+        using var start = new Barrier(Writers);
+        var threads = Enumerable.Range(0, Writers).Select(w => new Thread(() =>
+        {
+            start.SignalAndWait();
+            for (int i = 1; i <= Writes; i++)
+                preferences.Set("writer" + w, i);
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        var next = Preferences.Load(DataDir);
+        Assert.All(Enumerable.Range(0, Writers), w => Assert.Equal(Writes, next.Get<int>("writer" + w)));
+        Assert.DoesNotContain(World.Log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void The_world_s_preferences_are_one_whichever_thread_asks_first()
+    {
+        const int Askers = 8;
+        var seen = new Preferences[Askers];
+        using var start = new Barrier(Askers);
+        var threads = Enumerable.Range(0, Askers).Select(a => new Thread(() =>
+        {
+            start.SignalAndWait();
+            seen[a] = World.Preferences;
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        Assert.All(seen, p => Assert.Same(seen[0], p));
+    }
+
     [DllImport("libc", SetLastError = true)]
     private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 }

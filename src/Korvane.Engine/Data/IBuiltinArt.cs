@@ -11,4 +11,7 @@ public interface IBuiltinArt
 
     /// <summary>Called between frames on the main thread: puts in place what was painted meanwhile, logging what failed.</summary>
     void DeliverPainted(LogSink log);
+
+    /// <summary>Called by the host once its first frame is on screen: what waited for it may start now.</summary>
+    void FirstFrameShown() { }
 }

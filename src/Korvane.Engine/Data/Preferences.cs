@@ -19,6 +19,7 @@ public sealed class Preferences
     private readonly string _path;
     private readonly JsonObject _members;
     private readonly Lock _gate = new();
+    private readonly Lock _writeGate = new();
 
     private Preferences(string path, JsonObject members)
     {
@@ -54,20 +55,25 @@ public sealed class Preferences
     /// <summary>Sets one member and writes the file; a failed write is logged and the value stays for this session.</summary>
     public void Set<T>(string member, T value)
     {
-        string text;
-        lock (_gate)
+        // One writer at a time, and the snapshot taken inside: otherwise an older snapshot could be written
+        // last, and two writers would meet at the one temporary file.
+        lock (_writeGate)
         {
-            _members[member] = JsonSerializer.SerializeToNode(value, Json.Options);
-            text = _members.ToJsonString();
-        }
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            AtomicFile.WriteAllText(_path, text);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Preferences could not be written: " + e.Message);
+            string text;
+            lock (_gate)
+            {
+                _members[member] = JsonSerializer.SerializeToNode(value, Json.Options);
+                text = _members.ToJsonString();
+            }
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+                AtomicFile.WriteAllText(_path, text);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("Preferences could not be written: " + e.Message);
+            }
         }
     }
 

@@ -14,11 +14,14 @@ public static class RegularFile
     /// an <see cref="IOException"/> when it is not a regular file or cannot be read;
     /// an <see cref="UnauthorizedAccessException"/> when reading it is not permitted.
     /// </summary>
-    public static byte[] ReadAtMost(string path, int maxBytes)
+    public static byte[] ReadAtMost(string path, int maxBytes) => ReadAtMost(path, maxBytes, UnixFile.Describe);
+
+    /// <param name="describe">how an open file's kind and length are asked for; tests stand in a system without statx</param>
+    internal static byte[] ReadAtMost(string path, int maxBytes, Func<SafeFileHandle, string, (FileKind, long)> describe)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
-        using SafeFileHandle file = Open(path, out long length);
+        using SafeFileHandle file = Open(path, describe, out long length);
         if (length > maxBytes)
             throw TooLong(path, maxBytes);
         // One byte past the bound tells a file that grew since it was measured.
@@ -39,21 +42,31 @@ public static class RegularFile
         }
     }
 
-    private static SafeFileHandle Open(string path, out long length)
+    private static SafeFileHandle Open(string path, Func<SafeFileHandle, string, (FileKind, long)> describe, out long length)
     {
         if (!UnixFile.Supported)
-        {
-            SafeFileHandle plain = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            length = RandomAccess.GetLength(plain);
-            return plain;
-        }
-        SafeFileHandle file = UnixFile.OpenForReading(path);
+            return OpenPlain(path, out length);
+        SafeFileHandle file;
         try
         {
-            (FileKind kind, length) = UnixFile.Describe(file, path);
+            file = UnixFile.OpenForReading(path);
+        }
+        catch (Exception e) when (IsMissingCall(e))
+        {
+            return OpenPlain(path, out length);
+        }
+        try
+        {
+            (FileKind kind, length) = describe(file, path);
             if (kind != FileKind.Regular)
                 throw new IOException($"'{path}' is {Name(kind)}, not a regular file");
             return file;
+        }
+        catch (Exception e) when (IsMissingCall(e))
+        {
+            // An old kernel or C library without statx: the file is still ours to read, without the kind check.
+            file.Dispose();
+            return OpenPlain(path, out length);
         }
         catch
         {
@@ -61,6 +74,16 @@ public static class RegularFile
             throw;
         }
     }
+
+    private static SafeFileHandle OpenPlain(string path, out long length)
+    {
+        SafeFileHandle plain = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        length = RandomAccess.GetLength(plain);
+        return plain;
+    }
+
+    private static bool IsMissingCall(Exception e) =>
+        e is PlatformNotSupportedException or EntryPointNotFoundException or DllNotFoundException;
 
     private static InvalidDataException TooLong(string path, int maxBytes) =>
         new($"'{path}' is longer than {maxBytes} bytes");

@@ -29,6 +29,7 @@ internal static class UnixFile
     private const int AccessDenied = 13;
     private const int InvalidArgument = 22;
     private const int NotSupported = 95;
+    private const int NoSuchCall = 38;
 
     public static bool Supported => OperatingSystem.IsLinux();
 
@@ -114,6 +115,7 @@ internal static class UnixFile
         {
             AccessDenied or NotPermitted => new UnauthorizedAccessException(message),
             NoSuchEntry => new FileNotFoundException(message, path),
+            NoSuchCall => new PlatformNotSupportedException(message),
             _ => new IOException(message, errno),
         };
     }

@@ -7,7 +7,8 @@ namespace Korvane.Engine;
 public sealed class World
 {
     private static World? _current;
-    private Preferences? _preferences;
+    private readonly Lazy<string> _dataPath;
+    private readonly Lazy<Preferences> _preferences;
 
     public World(WorldOptions options)
     {
@@ -20,7 +21,9 @@ public sealed class World
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Audio = new AudioMixer(Clock);
         Resources = new ResourceLoader(options.ArtPath, Log, options.BuiltinArt);
-        DataPath = options.DataPath;
+        _dataPath = new Lazy<string>(() => MakeDataFolder(options.DataPath));
+        // Set makes the folder when it first writes; reading needs none.
+        _preferences = new Lazy<Preferences>(() => Preferences.Load(options.DataPath));
         Device = new Device(() => Preferences);
         Scene = new Scene(this);
         _current = this;
@@ -31,6 +34,8 @@ public sealed class World
 
     /// <summary>The running world, or null when none was created.</summary>
     public static World? CurrentOrNull => _current;
+
+    public const string DataFolderNotMade = "The data folder cannot be made: ";
 
     public WorldOptions Options { get; }
     public Scene Scene { get; }
@@ -43,18 +48,14 @@ public sealed class World
     public Device Device { get; }
     public LogSink Log { get; }
 
-    /// <summary>The persistent-data folder; it is created the first time anyone asks for it.</summary>
-    public string DataPath
-    {
-        get
-        {
-            Directory.CreateDirectory(field);
-            return field;
-        }
-    }
+    /// <summary>
+    /// The persistent-data folder; it is made the first time anyone asks for it. A folder that cannot be made
+    /// is logged once and the path still given: every write there then fails softly on its own.
+    /// </summary>
+    public string DataPath => _dataPath.Value;
 
     /// <summary>The one preferences file of the data folder, read on first use; every member's owner shares it.</summary>
-    public Preferences Preferences => _preferences ??= Preferences.Load(DataPath);
+    public Preferences Preferences => _preferences.Value;
 
     public bool QuitRequested { get; private set; }
 
@@ -76,5 +77,18 @@ public sealed class World
         Scene.RemoveDestroyed();
         Input.EndFrame();
         Keys.EndFrame();
+    }
+
+    private string MakeDataFolder(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(DataFolderNotMade + e.Message);
+        }
+        return path;
     }
 }

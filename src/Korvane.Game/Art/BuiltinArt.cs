@@ -8,8 +8,9 @@ namespace Korvane.Game;
 /// without an art folder sees pictures instead of the plain fallbacks. The painting starts when this is
 /// made, on a few threads of its own, in the order the game asks; asking for one waits for it alone.
 /// With <c>laterInBackground</c>, the pictures no screen shows before the player acts are not waited
-/// for: their sprites come at once, clear, are painted once the first frame is out (painting beside
-/// the start slows it, however few the painters) and are put in place between frames.
+/// for: their sprites come at once, clear, are painted once the host says its first frame is out
+/// (<see cref="FirstFrameShown"/>; painting beside the start slows it, however few the painters) and
+/// are put in place between frames.
 /// </summary>
 public sealed class BuiltinArt : IBuiltinArt
 {
@@ -35,7 +36,6 @@ public sealed class BuiltinArt : IBuiltinArt
     private readonly int[] _order;
     private readonly CountdownEvent _painting;
     private readonly ManualResetEventSlim _firstFrameOut = new();
-    private int _deliveries;
     private int _taken = -1;
 
     public BuiltinArt(bool laterInBackground = false)
@@ -70,9 +70,6 @@ public sealed class BuiltinArt : IBuiltinArt
     /// </summary>
     public void DeliverPainted(LogSink log)
     {
-        // The second call comes after the first frame was shown.
-        if (++_deliveries == 2)
-            _firstFrameOut.Set();
         while (_toDeliver.TryDequeue(out var painted))
         {
             if (painted.Pixels is { } pixels)
@@ -83,8 +80,14 @@ public sealed class BuiltinArt : IBuiltinArt
     }
 
     /// <summary>
-    /// Waits until every picture is painted (those in the background then await <see cref="DeliverPainted"/>;
-    /// they are painted only after its second call).
+    /// The host's word, not a count of frames: MonoGame updates twice before it first draws, and
+    /// the painters then ran beside that frame's drawing and slowed it by half.
+    /// </summary>
+    public void FirstFrameShown() => _firstFrameOut.Set();
+
+    /// <summary>
+    /// Waits until every picture is painted (those in the background are painted only after
+    /// <see cref="FirstFrameShown"/>, and then await <see cref="DeliverPainted"/>).
     /// </summary>
     public void WaitUntilPainted() => _painting.Wait();
 

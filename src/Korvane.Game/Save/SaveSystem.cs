@@ -32,11 +32,19 @@ public static class SaveSystem
     /// Never fails: a missing, empty or damaged file gives a fresh record (a damaged one is first moved aside to
     /// "save.json.corrupt"); a file that exists but cannot be read gives one too, and is never written over.
     /// </summary>
-    public static SaveData Load()
+    public static SaveData Load() => Load(readOnly: false);
+
+    /// <summary>
+    /// The record for a process that only looks, while the game may be running beside it: nothing in the folder
+    /// is removed or moved (the running game's temporary file may be a save under way), and it never saves.
+    /// </summary>
+    public static SaveData LoadReadOnly() => Load(readOnly: true);
+
+    private static SaveData Load(bool readOnly)
     {
         // A load sees the last save, not the one before it.
         Writer.Flush();
-        _savingRefused = false;
+        _savingRefused = readOnly;
         string path;
         try
         {
@@ -47,7 +55,8 @@ public static class SaveSystem
             Log.Warning(LoadFailed + e.Message);
             return new SaveData();
         }
-        RemoveLeftoverTemp(path);
+        if (!readOnly)
+            RemoveLeftoverTemp(path);
         byte[] bytes;
         try
         {
@@ -59,7 +68,7 @@ public static class SaveSystem
         }
         catch (InvalidDataException e)
         {
-            return SetDamagedAside(path, e.Message);
+            return Damaged(path, e.Message, readOnly);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -67,7 +76,7 @@ public static class SaveSystem
             Log.Warning(Unreadable + e.Message);
             return new SaveData();
         }
-        return Decode(path, bytes);
+        return Decode(path, bytes, readOnly);
     }
 
     /// <summary>
@@ -102,7 +111,7 @@ public static class SaveSystem
         d.freezeTokens = t.FreezeTokens;
     }
 
-    private static SaveData Decode(string path, byte[] bytes)
+    private static SaveData Decode(string path, byte[] bytes, bool readOnly)
     {
         DecodedSave decoded;
         try
@@ -111,11 +120,19 @@ public static class SaveSystem
         }
         catch (Exception e)
         {
-            return SetDamagedAside(path, e.Message);
+            return Damaged(path, e.Message, readOnly);
         }
         if (decoded.ResetMembers.Count > 0)
             Log.Warning(ValuesReset + string.Join(", ", decoded.ResetMembers));
         return decoded.Data;
+    }
+
+    private static SaveData Damaged(string path, string reason, bool readOnly)
+    {
+        if (!readOnly)
+            return SetDamagedAside(path, reason);
+        Log.Warning(LoadFailed + reason);
+        return new SaveData();
     }
 
     // The next save writes a fresh record; the damaged one is renamed, never read or copied whole, so its bytes

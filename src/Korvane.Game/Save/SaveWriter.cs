@@ -54,11 +54,22 @@ internal sealed class SaveWriter
                 _waiting = null;
                 _writing = true;
             }
-            _write(next);
-            lock (_gate)
+            try
             {
-                _writing = false;
-                Monitor.PulseAll(_gate);
+                _write(next);
+            }
+            catch (Exception e)
+            {
+                // The writer must outlive any one record: a dead thread would leave every Flush waiting.
+                next.Log.Error(SaveSystem.SaveFailed + e.Message);
+            }
+            finally
+            {
+                lock (_gate)
+                {
+                    _writing = false;
+                    Monitor.PulseAll(_gate);
+                }
             }
         }
     }

@@ -144,8 +144,10 @@ public sealed class BuiltinArtTests
         Sprite play = host.World.Resources.LoadSprite(Art + "Icons/icon_play")!;
         byte[] clearAtFirst = burst.Texture.Pixels.ToArray();
 
-        // Painted only once the first frame is out, and put in place between frames.
-        host.Step(2);
+        // Painted only once the host says the first frame is out, and put in place between frames.
+        host.Step(3);
+        Assert.All(burst.Texture.Pixels.ToArray(), b => Assert.Equal(0, b));
+        art.FirstFrameShown();
         art.WaitUntilPainted();
         byte[] beforeTheFrame = burst.Texture.Pixels.ToArray();
         host.Step();

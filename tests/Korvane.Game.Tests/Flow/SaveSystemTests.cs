@@ -120,10 +120,12 @@ public sealed class SaveSystemTests : IDisposable
         var record = new SaveData { bestScore = 5 };
 
         SaveSystem.Save(record);
+        SaveSystem.Flush();
 
-        LogEntry error = Assert.Single(world.Log.Entries);
-        Assert.Equal(LogLevel.Error, error.Level);
-        Assert.StartsWith("Save failed: ", error.Message);
+        // The folder's own warning says why, then the save's error.
+        Assert.Collection(world.Log.Entries,
+            warning => Assert.Equal((LogLevel.Warning, true), (warning.Level, warning.Message.StartsWith(World.DataFolderNotMade))),
+            error => Assert.Equal((LogLevel.Error, true), (error.Level, error.Message.StartsWith("Save failed: "))));
         Assert.Equal(5, record.bestScore);
     }
 
@@ -205,6 +207,56 @@ public sealed class SaveSystemTests : IDisposable
 
         Assert.Equal([1, 4], written);
         Assert.Equal(1, mostAtOnce);
+    }
+
+    [Theory]
+    [InlineData("{\"bestScore\":7}", "{\"bestScore\":8", 7)]
+    [InlineData("{\"bestScore\":", "", 0)]
+    [InlineData(null, "{\"bestScore\":8}", 0)]
+    public void A_read_only_load_leaves_the_folder_as_it_found_it_and_never_saves(string? save, string temp, int bestScore)
+    {
+        if (save is not null)
+            File.WriteAllText(SavePath, save);
+        File.WriteAllText(SavePath + AtomicFile.TempSuffix, temp);
+        string[] before = Directory.GetFiles(_data.Path).Order().ToArray();
+
+        SaveData loaded = SaveSystem.LoadReadOnly();
+        loaded.bestScore = 99;
+        SaveSystem.Save(loaded);
+        SaveSystem.Flush();
+
+        Assert.Equal(bestScore, SaveSystem.LoadReadOnly().bestScore);
+        Assert.Equal(before, Directory.GetFiles(_data.Path).Order());
+        Assert.Equal(temp, File.ReadAllText(SavePath + AtomicFile.TempSuffix));
+        if (save is not null)
+            Assert.Equal(save, File.ReadAllText(SavePath));
+    }
+
+    [Fact]
+    public void A_write_that_throws_is_logged_and_neither_stops_the_writer_nor_holds_a_flush()
+    {
+        var written = new List<int>();
+        var writer = new SaveWriter(save =>
+        {
+            if (save.Record.bestScore == 1)
+                throw new InvalidOperationException("broken writer");
+            lock (written)
+                written.Add(save.Record.bestScore);
+        });
+        PendingSave Record(int score) => new(SavePath, new SaveData { bestScore = score }, _data.World.Log);
+
+        var flushes = new Thread(() =>
+        {
+            writer.Post(Record(1));
+            writer.Flush();
+            writer.Post(Record(2));
+            writer.Flush();
+        }) { IsBackground = true };
+        flushes.Start();
+
+        Assert.True(flushes.Join(TimeSpan.FromSeconds(30)), "Flush waited for a writer that had died");
+        Assert.Equal([2], written);
+        Assert.Equal("Save failed: broken writer", Assert.Single(Log).Message);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed partial class FrameStatsTests : IDisposable
     [Fact]
     public void Only_frames_after_the_first_presented_one_are_written_numbered_from_one()
     {
-        string path = Path.Combine(_folder, "sub", "stats.csv");
+        string path = Path.Combine(_folder, "stats.csv");
         using (var stats = new FrameStats(path))
         {
             Frame(stats, drawCalls: 7, quads: 70);
@@ -34,6 +34,34 @@ public sealed partial class FrameStatsTests : IDisposable
         Assert.Equal([("1", "3", "12"), ("2", "4", "16")], lines[1..3].Select(l => l.Split(',')).Select(f => (f[0], f[3], f[4])));
         Assert.All(lines[1..3], l => Assert.True(l.Split(',').Skip(1).All(f => long.Parse(f) >= 0), l));
         Assert.Matches(CollectionsLine(), lines[3]);
+    }
+
+    [Fact]
+    public void A_file_in_a_missing_folder_is_refused_and_no_folder_is_made()
+    {
+        string folder = Path.Combine(_folder, "missing");
+
+        Assert.Throws<DirectoryNotFoundException>(() => new FrameStats(Path.Combine(folder, "stats.csv")));
+
+        Assert.False(Directory.Exists(folder));
+    }
+
+    [Fact]
+    public void A_full_disk_is_warned_of_once_and_the_game_goes_on()
+    {
+        var warnings = new List<string>();
+        // The device that is always full: every write that reaches it fails with ENOSPC.
+        using (var stats = new FrameStats("/dev/full", warnings.Add))
+        {
+            stats.Start();
+            // Enough lines to pass the file's buffer many times over.
+            for (int i = 0; i < 20_000; i++)
+                Frame(stats, drawCalls: 3, quads: 12);
+        }
+
+        string warning = Assert.Single(warnings);
+        Assert.StartsWith(DesktopHost.NoFrameStatsWarning + " /dev/full: ", warning);
+        Assert.EndsWith("; no more frames are recorded", warning);
     }
 
     [Fact]

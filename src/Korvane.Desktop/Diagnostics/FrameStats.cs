@@ -1,4 +1,5 @@
 using System.Text;
+using Korvane.Engine;
 
 namespace Korvane.Desktop.Diagnostics;
 
@@ -6,13 +7,17 @@ namespace Korvane.Desktop.Diagnostics;
 /// The --frame-stats file: one CSV line per frame after the first presented one (that first frame
 /// carries the start-up's one-off work), and at the end the garbage collections since then. Lines
 /// are formatted into a reused buffer and written as they come, so the record allocates nothing
-/// of its own on the frames it measures.
+/// of its own on the frames it measures. A write that fails (a full disk) is warned of once, and
+/// the record stops there: the game goes on.
 /// </summary>
 public sealed class FrameStats : IDisposable
 {
     public const string Header = "frame,update_us,draw_us,draw_calls,quads,alloc_bytes";
 
-    private readonly FileStream _file;
+    private readonly string _path;
+    private readonly Action<string> _warn;
+    // Null once a write has failed: nothing more is recorded.
+    private FileStream? _file;
     private readonly byte[] _line = new byte[128];
     private readonly int[] _collectionsAtStart = new int[3];
     private bool _started;
@@ -23,11 +28,11 @@ public sealed class FrameStats : IDisposable
     private long _drawStart;
     private bool _disposed;
 
-    public FrameStats(string path)
+    /// <param name="warn">Where a failed write is told; the running world's log unless given.</param>
+    public FrameStats(string path, Action<string>? warn = null)
     {
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder is not null)
-            Directory.CreateDirectory(folder);
+        _path = path;
+        _warn = warn ?? Log.Warning;
         _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 64 * 1024);
         WriteText(Header + "\n");
     }
@@ -61,7 +66,7 @@ public sealed class FrameStats : IDisposable
     {
         long drawMicros = ThreadCpuClock.NowMicroseconds() - _drawStart;
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _frameStartAllocated;
-        if (!_started || _disposed)
+        if (!_started || _disposed || _file is null)
             return;
         _frame++;
         Span<byte> line = _line;
@@ -72,7 +77,7 @@ public sealed class FrameStats : IDisposable
         Append(line, ref at, drawCalls, ',');
         Append(line, ref at, quads, ',');
         Append(line, ref at, allocated, '\n');
-        _file.Write(line[..at]);
+        Write(line[..at]);
     }
 
     /// <summary>Writes the closing line with the collections of each generation since the first recorded frame.</summary>
@@ -85,7 +90,16 @@ public sealed class FrameStats : IDisposable
         for (int generation = 0; generation < since.Length; generation++)
             since[generation] = _started ? GC.CollectionCount(generation) - _collectionsAtStart[generation] : 0;
         WriteText($"# gc0={since[0]} gc1={since[1]} gc2={since[2]}\n");
-        _file.Dispose();
+        if (_file is not { } file)
+            return;
+        try
+        {
+            file.Dispose();
+        }
+        catch (IOException error)
+        {
+            _warn($"{DesktopHost.NoFrameStatsWarning} {_path}: {error.Message}");
+        }
     }
 
     private static void Append(Span<byte> line, ref int at, long value, char separator)
@@ -95,5 +109,28 @@ public sealed class FrameStats : IDisposable
         line[at++] = (byte)separator;
     }
 
-    private void WriteText(string text) => _file.Write(Encoding.ASCII.GetBytes(text));
+    private void WriteText(string text) => Write(Encoding.ASCII.GetBytes(text));
+
+    private void Write(ReadOnlySpan<byte> bytes)
+    {
+        if (_file is not { } file)
+            return;
+        try
+        {
+            file.Write(bytes);
+        }
+        catch (IOException error)
+        {
+            _warn($"{DesktopHost.NoFrameStatsWarning} {_path}: {error.Message}; no more frames are recorded");
+            _file = null;
+            try
+            {
+                file.Dispose();
+            }
+            catch (IOException)
+            {
+                // Its unwritten lines fail the same way again; the failure has just been told.
+            }
+        }
+    }
 }

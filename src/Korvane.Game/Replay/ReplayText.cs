@@ -27,6 +27,9 @@ public static class ReplayText
     /// <summary>Longer than any recording can be: a file past this is refused without reading it.</summary>
     public const int MaxFileBytes = MaxFrames * MaxBytesPerFrame;
 
+    /// <summary>A check's board: one bit a cell, written as all 16 hex digits of its 64 bits.</summary>
+    private const int BoardDigits = 16;
+
     private const string SurgeMode = "surge";
     private const string DailyMode = "daily";
     private const string Shielded = "shielded";
@@ -250,8 +253,8 @@ public static class ReplayText
     private static StateCheck ReadCheck(JsonElement c, int number)
     {
         var board = Text(Get(c, "board", number), number, "board");
-        if (!ulong.TryParse(board, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var bits))
-            throw Damaged(number, $"has a board \"{board}\" that is not 16 hex digits");
+        if (board.Length != BoardDigits || !ulong.TryParse(board, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var bits))
+            throw Damaged(number, $"has a board \"{board}\" that is not {BoardDigits} hex digits");
         return new StateCheck(Int(Get(c, "score", number), number, "score"), Float(Get(c, "seconds", number), number, "seconds"),
             Int(Get(c, "level", number), number, "level"), Int(Get(c, "combo", number), number, "combo"),
             Int(Get(c, "shields", number), number, "shields"), bits, Text(Get(c, "tray", number), number, "tray"),

@@ -49,6 +49,20 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Equal(played.Text, ReplayText.Write(read));
     }
 
+    [Theory]
+    [InlineData("1f")]
+    [InlineData("000000000000000")]
+    [InlineData("00000000000000000")]
+    [InlineData("000000000000000g")]
+    public void A_check_whose_board_is_not_16_hex_digits_is_damage(string board)
+    {
+        string text = System.Text.RegularExpressions.Regex.Replace(RecordedRuns.Daily(_folder).Text, "\"board\": \"[0-9a-f]{16}\"", $"\"board\": \"{board}\"");
+
+        var error = Assert.Throws<ReplayFileException>(() => ReplayText.Read(text));
+
+        Assert.EndsWith($"has a board \"{board}\" that is not 16 hex digits", error.Message);
+    }
+
     private string Make(string kind)
     {
         string path = Path.Combine(_folder.Path, "run.jsonl");

@@ -45,7 +45,7 @@ public sealed class SaveFileRefusalTests : IDisposable
         switch (kind)
         {
             case "named pipe":
-                Assert.Equal(0, mkfifo(path, Convert.ToUInt32("600", 8)));
+                NamedPipe.Make(path);
                 break;
             case "character device":
                 File.CreateSymbolicLink(path, "/dev/zero");
@@ -145,7 +145,4 @@ public sealed class SaveFileRefusalTests : IDisposable
             _ => type,
         };
     }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 }

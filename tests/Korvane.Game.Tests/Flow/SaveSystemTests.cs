@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Korvane.Core;
 using Korvane.Engine;
 
@@ -162,7 +161,7 @@ public sealed class SaveSystemTests : IDisposable
     {
         // The writer hangs opening its temporary file until this test reads from it.
         string temp = SavePath + ".tmp";
-        Assert.Equal(0, mkfifo(temp, Convert.ToUInt32("600", 8)));
+        NamedPipe.Make(temp);
 
         var game = new Thread(() => SaveSystem.Save(new SaveData { bestScore = 1 })) { IsBackground = true };
         game.Start();
@@ -286,7 +285,4 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Equal((4, 11, 57, 1),
             (tracker.CurrentStreak, tracker.BestStreak, tracker.LastPlayedDay, tracker.FreezeTokens));
     }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 }

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Korvane.Game.Tests.Flow;
 
 namespace Korvane.Game.Tests.Replay;
@@ -69,7 +68,7 @@ public sealed class ReplayFileTests : IDisposable
         switch (kind)
         {
             case "named pipe":
-                Assert.Equal(0, mkfifo(path, Convert.ToUInt32("600", 8)));
+                NamedPipe.Make(path);
                 break;
             case "character device":
                 File.CreateSymbolicLink(path, "/dev/zero");
@@ -85,7 +84,4 @@ public sealed class ReplayFileTests : IDisposable
         }
         return path;
     }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 }

@@ -116,7 +116,7 @@ public class RunRecorderTests
         if (before)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(best)!);
-            Assert.Equal(0, mkfifo(best, Convert.ToUInt32("600", 8)));
+            NamedPipe.Make(best);
         }
 
         int first = PlayRun(rig, drops: 4, waitForWrites: false);
@@ -124,7 +124,7 @@ public class RunRecorderTests
         if (!before)
         {
             File.Delete(best);
-            Assert.Equal(0, mkfifo(best, Convert.ToUInt32("600", 8)));
+            NamedPipe.Make(best);
             PlayRun(rig, drops: 0, waitForWrites: false);
             Assert.True(Written(), "the second run's recording was not written");
         }
@@ -148,9 +148,6 @@ public class RunRecorderTests
             return wait.Join(TimeSpan.FromSeconds(5));
         }
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
-    private static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
 
     /// <summary>A run from the seed with some drops, left to its end on the fuse, and the game-over card.</summary>
     private static int PlayRun(GameRig rig, int drops, bool waitForWrites = true)

@@ -14,6 +14,10 @@ if [ -z "${DISPLAY:-}" ]; then
   export DISPLAY="$display"
   for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
 fi
+# The bench programs are run only by hand, so that they still build is checked here.
+for bench in bench/BareWindow bench/FrameScenes; do
+  dotnet build "$bench" -c Release --nologo -v quiet
+done
 log=$(mktemp)
 set +e
 dotnet test Raridera.sln -c Release --nologo "$@" 2>&1 | tee "$log"

@@ -67,7 +67,7 @@ internal sealed class BareWindow : Game
         _texture.SetData(texels);
         _pacer = new FramePacer(DisplayRefresh.Of(Window.Handle));
         if (_statsPath is not null)
-            _stats = new FrameStats(_statsPath);
+            _stats = new FrameStats(_statsPath, Console.Error.WriteLine);
     }
 
     protected override void Update(GameTime gameTime)

@@ -24,7 +24,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Printed on standard output after the first presented frame when the start-up benchmark asks.</summary>
     public const string FirstFrameMarker = "first-frame-presented";
     public const string FirstFrameMarkerVariable = "RARIDERA_FIRST_FRAME_MARKER";
-    public const string NoFrameStatsWarning = "[FrameStats] Cannot write";
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly HostOptions _options;
@@ -154,11 +153,11 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             return null;
         try
         {
-            return new FrameStats(path);
+            return new FrameStats(path, Log.Warning);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            World.Log.Warning($"{NoFrameStatsWarning} {path}: {error.Message}");
+            World.Log.Warning($"{FrameStats.CannotWrite} {path}: {error.Message}");
             return null;
         }
     }

@@ -53,13 +53,14 @@ public static class Program
 
     private static int RunWindow(HostOptions options, string[] args)
     {
-        // Before the start-up work begins: without a display it would only be thrown away.
+        using DesktopHost host = Launch(options, args);
+        // Only once the host is made has SDL chosen its video driver; the start-up work begun by then
+        // writes nothing a player would miss, and is thrown away with the process.
         if (DisplayCheck.Unreachable(Environment.GetEnvironmentVariable) is { } unreachable)
         {
             Console.Error.WriteLine(unreachable);
             return 1;
         }
-        using DesktopHost host = Launch(options, args);
         host.Run();
         // The last save and the last recording may still be on their way to the disk.
         SaveSystem.Flush();

@@ -21,7 +21,7 @@ public sealed partial class FrameStatsTests : IDisposable
     public void Only_frames_after_the_first_presented_one_are_written_numbered_from_one()
     {
         string path = Path.Combine(_folder, "stats.csv");
-        using (var stats = new FrameStats(path))
+        using (var stats = new FrameStats(path, _ => { }))
         {
             Frame(stats, drawCalls: 7, quads: 70);
             stats.Start();
@@ -41,7 +41,7 @@ public sealed partial class FrameStatsTests : IDisposable
     {
         string folder = Path.Combine(_folder, "missing");
 
-        Assert.Throws<DirectoryNotFoundException>(() => new FrameStats(Path.Combine(folder, "stats.csv")));
+        Assert.Throws<DirectoryNotFoundException>(() => new FrameStats(Path.Combine(folder, "stats.csv"), _ => { }));
 
         Assert.False(Directory.Exists(folder));
     }
@@ -60,7 +60,7 @@ public sealed partial class FrameStatsTests : IDisposable
         }
 
         string warning = Assert.Single(warnings);
-        Assert.StartsWith(DesktopHost.NoFrameStatsWarning + " /dev/full: ", warning);
+        Assert.StartsWith(FrameStats.CannotWrite + " /dev/full: ", warning);
         Assert.EndsWith("; no more frames are recorded", warning);
     }
 
@@ -68,7 +68,7 @@ public sealed partial class FrameStatsTests : IDisposable
     public void The_bytes_a_frame_allocates_on_the_main_thread_are_counted()
     {
         string path = Path.Combine(_folder, "stats.csv");
-        using (var stats = new FrameStats(path))
+        using (var stats = new FrameStats(path, _ => { }))
         {
             stats.Start();
             stats.BeginUpdate();

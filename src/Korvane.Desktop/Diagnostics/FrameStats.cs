@@ -1,5 +1,4 @@
 using System.Text;
-using Korvane.Engine;
 
 namespace Korvane.Desktop.Diagnostics;
 
@@ -13,6 +12,7 @@ namespace Korvane.Desktop.Diagnostics;
 public sealed class FrameStats : IDisposable
 {
     public const string Header = "frame,update_us,draw_us,draw_calls,quads,alloc_bytes";
+    public const string CannotWrite = "[FrameStats] Cannot write";
 
     private readonly string _path;
     private readonly Action<string> _warn;
@@ -28,11 +28,11 @@ public sealed class FrameStats : IDisposable
     private long _drawStart;
     private bool _disposed;
 
-    /// <param name="warn">Where a failed write is told; the running world's log unless given.</param>
-    public FrameStats(string path, Action<string>? warn = null)
+    /// <param name="warn">Where a failed write is told: the game's log; the bare window, which has none, standard error.</param>
+    public FrameStats(string path, Action<string> warn)
     {
         _path = path;
-        _warn = warn ?? Log.Warning;
+        _warn = warn;
         _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 64 * 1024);
         WriteText(Header + "\n");
     }
@@ -98,7 +98,7 @@ public sealed class FrameStats : IDisposable
         }
         catch (IOException error)
         {
-            _warn($"{DesktopHost.NoFrameStatsWarning} {_path}: {error.Message}");
+            _warn($"{CannotWrite} {_path}: {error.Message}");
         }
     }
 
@@ -121,7 +121,7 @@ public sealed class FrameStats : IDisposable
         }
         catch (IOException error)
         {
-            _warn($"{DesktopHost.NoFrameStatsWarning} {_path}: {error.Message}; no more frames are recorded");
+            _warn($"{CannotWrite} {_path}: {error.Message}; no more frames are recorded");
             _file = null;
             try
             {

@@ -8,15 +8,16 @@ namespace Korvane.Engine;
 /// One background thread for the device's slow calls (the session bus, the user's service manager), taken one
 /// at a time in the order they were asked, so a later request always lands after an earlier one. What each came
 /// to is handed back to the main thread, which applies it as its next frame begins (<see cref="Deliver"/>): the
-/// log and the game's state stay main-thread things. The thread runs only while there is work, so a world that
-/// asks nothing of the device starts none.
+/// log and the game's state stay main-thread things. The thread is started by the first request (at start-up,
+/// off the main thread) and then waits for the next one, so that a click costs no thread's making; a world
+/// that asks nothing of the device starts none.
 /// </summary>
 public sealed class DeviceWorker
 {
     private readonly object _gate = new();
     private readonly Queue<Func<Action>> _work = new();
     private readonly ConcurrentQueue<Action> _outcomes = new();
-    private bool _running;
+    private bool _started;
     private int _unfinished;
 
     /// <summary>True while work is queued or running.</summary>
@@ -39,9 +40,10 @@ public sealed class DeviceWorker
         {
             _work.Enqueue(work);
             _unfinished++;
-            if (_running)
+            Monitor.PulseAll(_gate);
+            if (_started)
                 return;
-            _running = true;
+            _started = true;
         }
         new Thread(RunQueued) { IsBackground = true, Name = "Device" }.Start();
     }
@@ -78,11 +80,8 @@ public sealed class DeviceWorker
             Func<Action>? work;
             lock (_gate)
             {
-                if (!_work.TryDequeue(out work))
-                {
-                    _running = false;
-                    return;
-                }
+                while (!_work.TryDequeue(out work))
+                    Monitor.Wait(_gate);
             }
             _outcomes.Enqueue(Run(work));
             lock (_gate)

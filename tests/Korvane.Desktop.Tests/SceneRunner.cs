@@ -80,6 +80,8 @@ public static class SceneRunner
                 h.Exit();
         };
         host.Run();
+        // As the program does at exit, so what the device was last asked still reaches the system and the log.
+        Platform.DesktopServices.FinishDeviceWork(World.Current);
         Console.Out.WriteLine($"frames {host.FramesStepped}");
         return 0;
     }

@@ -348,6 +348,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _frameStats?.Start();
         if (Environment.GetEnvironmentVariable(FirstFrameMarkerVariable) == "1")
             Console.Out.WriteLine($"{FirstFrameMarker} {Stopwatch.GetTimestamp()}");
+        _canvasPainter?.FirstFrameShown();
     }
 
     private void TakeScreenshotWhenDue()

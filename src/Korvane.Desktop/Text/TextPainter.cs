@@ -47,6 +47,9 @@ public sealed class TextPainter
     /// <summary>Sends the outlines baked while drawing this frame to the card; before the frame's quads are drawn.</summary>
     public void EndFrame() => _outlines.Upload();
 
+    /// <summary>Between the first frame and the next: makes what the first bake would otherwise stop for (see <see cref="OutlineAtlas.MakeFirstPage"/>).</summary>
+    public void FirstFrameShown() => _outlines.MakeFirstPage();
+
     /// <summary>A new frame: its baking budget starts now.</summary>
     public void BeginFrame() =>
         _bakeUntil = Stopwatch.GetTimestamp() + (long)(BakeBudgetPerFrame.TotalSeconds * Stopwatch.Frequency);

@@ -328,7 +328,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _batch!.Begin(screen.Width, screen.Height);
         if (camera is not null && cover < 0)
             _worldPainter!.Draw(World.Scene, camera);
-        _canvasPainter!.Draw(ui, firstShown);
+        _canvasPainter!.Draw(ui, firstShown, World.Scene.Components);
         _batch.End();
         base.Draw(gameTime);
         _frameStats?.EndDraw(_batch.DrawCalls, _batch.Quads);

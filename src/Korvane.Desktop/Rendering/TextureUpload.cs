@@ -28,13 +28,20 @@ public static class TextureUpload
     /// <summary>A texture from pixels already in device order (see <see cref="ToDeviceOrder"/>).</summary>
     public static Texture2D CreateFromDeviceOrder(GraphicsDevice device, int width, int height, byte[] devicePixels)
     {
+        long gl = GlSubmission.Begin();
         var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
         texture.SetData(devicePixels);
+        GlSubmission.End(gl);
         return texture;
     }
 
-    public static void Refill(Texture2D texture, ReadOnlySpan<byte> rgbaBottomUp) =>
-        texture.SetData(ToDeviceOrder(texture.Width, texture.Height, rgbaBottomUp));
+    public static void Refill(Texture2D texture, ReadOnlySpan<byte> rgbaBottomUp)
+    {
+        byte[] devicePixels = ToDeviceOrder(texture.Width, texture.Height, rgbaBottomUp);
+        long gl = GlSubmission.Begin();
+        texture.SetData(devicePixels);
+        GlSubmission.End(gl);
+    }
 
     private static byte Premultiply(byte channel, int alpha) => (byte)((channel * alpha + 127) / 255);
 }

@@ -169,7 +169,9 @@ public sealed class OutlineAtlas : IDisposable
             var (copy, top, bottom) = _copies[i];
             if (top >= bottom)
                 continue;
+            long gl = GlSubmission.Begin();
             _pages[i].SetData(0, new Rectangle(0, top, PageSide, bottom - top), copy, top * PageSide, (bottom - top) * PageSide);
+            GlSubmission.End(gl);
             _copies[i] = (copy, PageSide, 0);
         }
     }

@@ -19,12 +19,17 @@ public sealed class OutlineAtlas : IDisposable
     public const int PageSide = 1024;
     /// <summary>Space between pictures, so filtering never reaches a neighbour.</summary>
     private const int Gap = 1;
+    /// <summary>Room for a frame's new pictures to start with: the first screens' glyphs at a phone window's size.</summary>
+    private const int InitialStagedPixels = 64 * 1024;
 
     private readonly GraphicsDevice _device;
     private readonly List<Texture2D> _pages = [];
-    // Pictures go into a copy of each page and up to the card once a frame, rows that changed only:
-    // each upload waits for the software rasteriser, so one per glyph cost more than the baking.
-    private readonly List<(Color[] Pixels, int DirtyTop, int DirtyBottom)> _copies = [];
+    // Pictures wait here, one after another, until the frame's drawing is about to reach the card,
+    // and go up one by one then: an upload in the middle of the drawing waits for the software
+    // rasteriser to finish what it was given. No copy of a whole page is kept: the card has the page.
+    private readonly List<(Texture2D Page, Rectangle Rect, int Start)> _waiting = [];
+    private Color[] _staged = new Color[InitialStagedPixels];
+    private int _stagedCount;
     private readonly Dictionary<GlyphKey, Placed> _faces = new();
     private readonly Dictionary<(GlyphKey Glyph, OutlineStyle Style), Placed> _backings = new();
     private float[] _coverage = [];
@@ -84,7 +89,9 @@ public sealed class OutlineAtlas : IDisposable
             Microsoft.Xna.Framework.Vector4 c = PremultipliedColor.From(engineColors[l]).ToVector4();
             colors[l] = new System.Numerics.Vector4(c.X, c.Y, c.Z, c.W);
         }
-        Color[] pixels = Pixels(width * height);
+        // A clear pixel all round, as for a face: the page's pixels are undefined where no picture went.
+        int framedWidth = width + 2;
+        Color[] pixels = Pixels(framedWidth * (height + 2));
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
@@ -97,10 +104,11 @@ public sealed class OutlineAtlas : IDisposable
                     var layer = colors[l] * c;
                     result = layer + result * (1f - layer.W);
                 }
-                pixels[y * width + x] = new Color(result.X, result.Y, result.Z, result.W);
+                pixels[(y + 1) * framedWidth + x + 1] = new Color(result.X, result.Y, result.Z, result.W);
             }
         }
-        placed = Put(width, height, pixels);
+        Placed framed = Put(framedWidth, height + 2, pixels);
+        placed = framed with { Rect = new Rectangle(framed.Rect.X + 1, framed.Rect.Y + 1, width, height) };
         _backings[(glyph, style)] = placed;
         return placed;
     }
@@ -146,32 +154,36 @@ public sealed class OutlineAtlas : IDisposable
         if (_pages.Count == 0 || _y + height + Gap > PageSide)
         {
             _pages.Add(new Texture2D(_device, PageSide, PageSide, false, SurfaceFormat.Color));
-            _copies.Add((new Color[PageSide * PageSide], PageSide, 0));
             _x = _y = Gap;
             _rowHeight = 0;
         }
         var rect = new Rectangle(_x, _y, width, height);
         Texture2D page = _pages[^1];
-        var (copy, top, bottom) = _copies[^1];
-        for (int row = 0; row < height; row++)
-            Array.Copy(pixels, row * width, copy, (rect.Y + row) * PageSide + rect.X, width);
-        _copies[^1] = (copy, Math.Min(top, rect.Top), Math.Max(bottom, rect.Bottom));
+        Stage(page, rect, pixels);
         _x += width + Gap;
         _rowHeight = Math.Max(_rowHeight, height);
         return new Placed(page, rect);
     }
 
+    private void Stage(Texture2D page, Rectangle rect, Color[] pixels)
+    {
+        int count = rect.Width * rect.Height;
+        if (_stagedCount + count > _staged.Length)
+            Array.Resize(ref _staged, Math.Max(_stagedCount + count, 2 * _staged.Length));
+        Array.Copy(pixels, 0, _staged, _stagedCount, count);
+        _waiting.Add((page, rect, _stagedCount));
+        _stagedCount += count;
+    }
+
     /// <summary>Sends the pictures made since the last call to the card; before the frame's drawing reaches it.</summary>
     public void Upload()
     {
-        for (int i = 0; i < _pages.Count; i++)
-        {
-            var (copy, top, bottom) = _copies[i];
-            if (top >= bottom)
-                continue;
-            _pages[i].SetData(0, new Rectangle(0, top, PageSide, bottom - top), copy, top * PageSide, (bottom - top) * PageSide);
-            _copies[i] = (copy, PageSide, 0);
-        }
+        long gl = GlSubmission.Begin();
+        foreach ((Texture2D page, Rectangle rect, int start) in _waiting)
+            page.SetData(0, rect, _staged, start, rect.Width * rect.Height);
+        GlSubmission.End(gl);
+        _waiting.Clear();
+        _stagedCount = 0;
     }
 
     public void Dispose()

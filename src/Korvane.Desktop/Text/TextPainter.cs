@@ -23,6 +23,9 @@ public sealed class TextPainter
     private readonly GlyphSink _sink;
     private readonly ConditionalWeakTable<UiText, ShapedText> _shaped = new();
     private readonly OutlineAtlas _outlines;
+    // Room for the text being shaped; what is kept is copied out of it.
+    private readonly List<PlacedRun> _placed = [];
+    private readonly List<ShapedText.Glyph> _captured = [];
 
     public TextPainter(TextMetrics metrics, QuadBatch batch)
     {
@@ -84,17 +87,19 @@ public sealed class TextPainter
         if (text.Content.Length == 0 || _metrics.Sized(text) is not { } sized)
             return null;
         RectangleF rect = text.Object.GetComponent<UiRect>()?.LocalRect ?? RectangleF.Empty;
-        if (_shaped.TryGetValue(text, out ShapedText? kept) && kept.Matches(text, sized, rect))
+        bool known = _shaped.TryGetValue(text, out ShapedText? kept);
+        if (known && kept!.Matches(text, sized, rect))
             return kept;
-        TextLayout layout = TextLayout.Arrange(text.Runs(), ShapedText.OwnColor, rect, text.Alignment, text, sized);
-        var glyphs = new List<ShapedText.Glyph>();
+        TextLayout.ArrangeInto(_placed, text, ShapedText.OwnColor, rect, sized);
+        List<ShapedText.Glyph> glyphs = _captured;
+        glyphs.Clear();
         _sink.Capture = glyphs;
         try
         {
-            for (int run = 0; run < layout.Runs.Count; run++)
+            for (int run = 0; run < _placed.Count; run++)
             {
                 _sink.CaptureRun = run;
-                sized.Font.DrawText(_sink, layout.Runs[run].Text, Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Color.White);
+                sized.Font.DrawText(_sink, _placed[run].Text, Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Color.White);
             }
         }
         finally
@@ -102,8 +107,13 @@ public sealed class TextPainter
             _sink.Capture = null;
         }
         if (sized.Choice.Glyphs is { } store)
-            NameGlyphs(glyphs, layout.Runs, store);
-        var shaped = new ShapedText(text, sized, rect, layout.Runs, glyphs);
+            NameGlyphs(glyphs, _placed, store);
+        if (known)
+        {
+            kept!.Refill(text, sized, rect, _placed, glyphs);
+            return kept;
+        }
+        var shaped = new ShapedText(text, sized, rect, _placed, glyphs);
         _shaped.AddOrUpdate(text, shaped);
         return shaped;
     }
@@ -146,7 +156,7 @@ public sealed class TextPainter
             || shaped.Sized.Choice.Glyphs is not { } store)
             return CannotBake(shaped, style);
         OutlineStyle look = OutlineStyle.Of(outline, shadow, shaped.Sized.PixelsPerUnit);
-        var baked = new (ShapedText.Glyph, ShapedText.Glyph)[shaped.Glyphs.Length];
+        var baked = shaped.BakeRoom();
         for (int i = 0; i < baked.Length; i++)
         {
             // Out of time for this frame: the glyphs baked so far stay in the atlas, the rest come next frame.

@@ -31,7 +31,7 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>Order of creation across the whole scene; ties in draw order are broken by it.</summary>
-    public long CreationIndex { get; }
+    public long CreationIndex { get; private set; }
 
     public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
 
@@ -90,6 +90,19 @@ public sealed class SceneObject
         if (!keepWorldPosition) return;
         Position = world;
         _localRotation = worldRotation - (Parent?.Rotation ?? 0f);
+    }
+
+    /// <summary>
+    /// Puts the object after its siblings and makes it count as made now where the draw order has a tie:
+    /// an effect object taken back from a pool then draws exactly as a new one would.
+    /// </summary>
+    public void Renew()
+    {
+        CreationIndex = Scene.NextCreationIndex();
+        var parent = Parent;
+        Detach();
+        if (parent is null) Scene.AddRoot(this);
+        else Attach(parent);
     }
 
     /// <summary>Marks this object and its children; they are removed at the end of the frame.</summary>

@@ -6,15 +6,16 @@ using Korvane.Desktop;
 using Korvane.Engine;
 using Korvane.Game;
 
-// FrameScenes SCENE FRAMES [game options]: the real game, driven through one scene for FRAMES
-// frames after the first, then closed. SCENE: menu, run (a surge run left alone), drag (a piece
+// FrameScenes SCENE FRAMES [--bench-record PATH] [game options]: the real game, driven through one
+// scene for FRAMES frames after the first, then closed; the record is BenchRecord's. SCENE: menu, run (a surge run left alone), drag (a piece
 // dragged in circles over the board, its ghost showing), heavy (a two-line clear every half
 // second: the clear effects, the board's shake and the combo popups overlapping), first-play (two
 // seconds on the menu, then PLAY: the frames of the first PLAY).
 string scene = args[0];
 int frames = int.Parse(args[1], CultureInfo.InvariantCulture);
-string[] hostArgs = args[2..];
+(string? recordPath, string[] hostArgs) = BenchRecord.Take(args[2..]);
 HostOptions options = HostOptions.Parse(hostArgs);
+using BenchRecord? record = recordPath is null ? null : new BenchRecord(recordPath, frames + 1);
 using DesktopHost host = Korvane.Desktop.Program.Launch(options, hostArgs);
 SceneScript script = scene switch
 {
@@ -26,8 +27,11 @@ SceneScript script = scene switch
     _ => throw new ArgumentException($"Unknown scene '{scene}'"),
 };
 int drawn = 0;
+if (record is not null)
+    host.AfterFirstPresent = _ => record.FirstPresented();
 host.AfterDraw = h =>
 {
+    record?.FrameDrawn(drawn);
     script.AfterDraw(h, drawn++);
     if (drawn > frames + 1)
         h.Exit();

@@ -34,8 +34,10 @@ public static class TextureUpload
     /// <summary>A texture from pixels already in device order (see <see cref="ToDeviceOrder"/>).</summary>
     public static Texture2D CreateFromDeviceOrder(GraphicsDevice device, int width, int height, byte[] devicePixels)
     {
+        long gl = GlSubmission.Begin();
         var texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
         texture.SetData(devicePixels, 0, width * height * 4);
+        GlSubmission.End(gl);
         return texture;
     }
 
@@ -52,8 +54,13 @@ public static class TextureUpload
         return room;
     }
 
-    public static void Refill(Texture2D texture, ReadOnlySpan<byte> rgbaBottomUp, ref byte[] room) =>
-        texture.SetData(ToDeviceOrder(texture.Width, texture.Height, rgbaBottomUp, ref room), 0, texture.Width * texture.Height * 4);
+    public static void Refill(Texture2D texture, ReadOnlySpan<byte> rgbaBottomUp, ref byte[] room)
+    {
+        byte[] devicePixels = ToDeviceOrder(texture.Width, texture.Height, rgbaBottomUp, ref room);
+        long gl = GlSubmission.Begin();
+        texture.SetData(devicePixels, 0, texture.Width * texture.Height * 4);
+        GlSubmission.End(gl);
+    }
 
     private static byte Premultiply(byte channel, int alpha) => (byte)((channel * alpha + 127) / 255);
 }

@@ -197,7 +197,9 @@ public sealed class OutlineAtlas : IDisposable
 
     private void NewPage()
     {
+        long gl = GlSubmission.Begin();
         _pages.Add(new Texture2D(_device, PageSide, PageSide, false, SurfaceFormat.Color));
+        GlSubmission.End(gl);
         _x = _y = Gap;
         _rowHeight = 0;
     }
@@ -215,8 +217,10 @@ public sealed class OutlineAtlas : IDisposable
     /// <summary>Sends the pictures made since the last call to the card; before the frame's drawing reaches it.</summary>
     public void Upload()
     {
+        long gl = GlSubmission.Begin();
         foreach ((Texture2D page, Rectangle rect, int start) in _waiting)
             page.SetData(0, rect, _staged, start, rect.Width * rect.Height * 4);
+        GlSubmission.End(gl);
         _waiting.Clear();
         _stagedCount = 0;
     }

@@ -8,6 +8,12 @@ public sealed class SceneObject
 {
     private readonly List<SceneObject> _children = [];
     private readonly List<Component> _components = [];
+    // The UI's own components are looked up for every element every frame (drawing, layout up the
+    // parents): each object keeps the first of each at hand instead of searching its list.
+    private UiRect? _rect;
+    private UiImage? _image;
+    private UiText? _text;
+    private Canvas? _canvas;
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
@@ -120,6 +126,13 @@ public sealed class SceneObject
         var component = new T();
         component.Attach(this);
         _components.Add(component);
+        switch (component)
+        {
+            case UiRect rect: _rect ??= rect; break;
+            case UiImage image: _image ??= image; break;
+            case UiText text: _text ??= text; break;
+            case Canvas canvas: _canvas ??= canvas; break;
+        }
         Scene.Register(component);
         component.RunCreate();
         return component;
@@ -127,6 +140,10 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
+        if (typeof(T) == typeof(UiRect)) return _rect as T;
+        if (typeof(T) == typeof(UiImage)) return _image as T;
+        if (typeof(T) == typeof(UiText)) return _text as T;
+        if (typeof(T) == typeof(Canvas)) return _canvas as T;
         foreach (var component in _components)
             if (component is T match) return match;
         return null;

@@ -33,6 +33,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private TextureCache? _textures;
     private WorldPainter? _worldPainter;
     private CanvasPainter? _canvasPainter;
+    private TextPainter? _texts;
     private MixerStream? _audio;
     private FrameStats? _frameStats;
     private FramePacer? _pacer;
@@ -92,6 +93,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Runs once, right after the first frame is presented (the frame benchmark reads the peak memory here).</summary>
     public Action<DesktopHost>? AfterFirstPresent { get; set; }
 
+    /// <summary>The glyph atlas pages made so far, of the fonts and of the outlines (tests of their growth read them).</summary>
+    internal (int Font, int Outline) AtlasPages => _texts?.AtlasPages ?? (0, 0);
+
     /// <summary>The start-up work running beside the making of the window, when there is any.</summary>
     public StartupWork? Startup { get; }
 
@@ -125,7 +129,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _batch = new QuadBatch(GraphicsDevice);
         _textures = new TextureCache(GraphicsDevice, Startup?.Pixels);
-        var texts = new TextPainter(Startup?.Texts ?? TextMetrics.ForSystemFonts(World.Log), _batch);
+        var texts = _texts = new TextPainter(Startup?.Texts ?? TextMetrics.ForSystemFonts(World.Log), _batch);
         _worldPainter = new WorldPainter(_batch, _textures);
         _canvasPainter = new CanvasPainter(_batch, _textures, texts);
         _windowState = new WindowStateWatch(Window.Handle);

@@ -29,6 +29,9 @@ public static class SceneRunner
     /// <summary>The real game walked through its screens ("game-tour:WALK:FOLDER", see <see cref="ArtTour"/>), a picture of each in the folder.</summary>
     public const string GameTourScene = "game-tour:";
 
+    /// <summary>The real game in a run of big clears, printing its atlas pages (see <see cref="ClearingScript"/>).</summary>
+    public const string GameClearsScene = "game-clears";
+
     /// <summary>The real game on its menu, reporting what the input tests need (see <see cref="InputProbe"/>).</summary>
     public const string GameProbeScene = "game-probe";
     /// <summary>As <see cref="GameProbeScene"/>, in a surge run started at the first drawn frame.</summary>
@@ -64,6 +67,7 @@ public static class SceneRunner
         {
             GameFocusScene => FocusAfterBoot(),
             GamePlayScene => PressPlayOnce(),
+            GameClearsScene => new ClearingScript().AfterDraw,
             GameProbeScene or GameProbeRunScene => ProbeAfterBoot(scene == GameProbeRunScene),
             _ when scene.StartsWith(GameSoundScene, StringComparison.Ordinal) => PlayAtFrame(scene[GameSoundScene.Length..]),
             _ when scene.StartsWith(GameWindowScene, StringComparison.Ordinal) => new WindowScript(scene[GameWindowScene.Length..]).AfterDraw,

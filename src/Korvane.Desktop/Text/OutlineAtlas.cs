@@ -48,6 +48,8 @@ public sealed class OutlineAtlas : IDisposable
     /// <summary>One glyph of one font as rasterised at one size.</summary>
     public readonly record struct GlyphKey(GlyphBitmaps.IGlyphStore Font, int GlyphId, int Width, int Height);
 
+    internal int PageCount => _pages.Count;
+
     public Placed Face(GlyphKey glyph, byte[] bitmap)
     {
         if (_faces.TryGetValue(glyph, out Placed placed))

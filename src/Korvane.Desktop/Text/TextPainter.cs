@@ -73,6 +73,9 @@ public sealed class TextPainter
     /// <summary>Sends the outlines baked while drawing this frame to the card; before the frame's quads are drawn.</summary>
     public void EndFrame() => _outlines.Upload();
 
+    /// <summary>The pages of the font atlas and of the outline atlas, for the tests of their growth.</summary>
+    internal (int Font, int Outline) AtlasPages => (_metrics.FontAtlasPages, _outlines.PageCount);
+
     /// <summary>Between the first frame and the next: makes what the first bake would otherwise stop for (see <see cref="OutlineAtlas.MakeFirstPage"/>).</summary>
     public void FirstFrameShown() => _outlines.MakeFirstPage();
 

@@ -10,8 +10,11 @@ small bench program bench/FrameScenes, which drives it through each scene:
   heavy  a two-line clear every half second: clear effects, the board's shake, combo popups.
 Each writes --frame-stats; after each scene the bare window draws that scene's median number of
 quads for as many frames, so a change in the machine's load falls on both alike (ROUNDS rounds).
-Then the idle menu's CPU use, both capped at the display's rate, and the collections of a
-two-minute session of the heaviest scene.
+Both also keep a bench record (bench/Shared/BenchRecord.cs): each frame's main-thread time inside
+GL (the batch's state changes and draw calls, the clear, texture uploads; SpriteBatch.End in the
+bare window), so the own CPU outside GL is update + draw minus that; and the peak memory (VmHWM)
+right after the first Present, compared in the menu runs. Then the idle menu's CPU use, both
+capped at the display's rate, and the collections of a two-minute session of the heaviest scene.
 
 Environment: FRAMES (per run, default 1800), ROUNDS (default 5), IDLE_SECONDS (default 10),
 SESSION_SECONDS (default 120; 0 skips the session).
@@ -31,6 +34,8 @@ SESSION_SECONDS = float(os.environ.get("SESSION_SECONDS", "120"))
 SCENES = ["menu", "run", "drag", "heavy"]
 CPU_GOAL = 1.3
 IDLE_GOAL = 1.5
+OWN_GOAL_MS = {"menu": 0.15, "run": 0.15, "drag": 0.15, "heavy": 0.4}
+PEAK_GOAL = 1.3
 MAX_DRAW_CALLS = 20
 ALLOC_GOAL = {"menu": 0, "run": 0, "drag": 0, "heavy": 2048}
 FRAME_SECONDS = "0.016667"
@@ -61,18 +66,41 @@ def read_stats(path):
     return rows, collections
 
 
+def read_record(path):
+    """(gl_us by frame, peak memory in kB after the first Present)."""
+    gl, peak = {}, None
+    with open(path) as record:
+        next(record)
+        for line in record:
+            if line.startswith("# peak_kb="):
+                peak = int(line.split("=")[1])
+            elif line.strip():
+                frame, micros = line.split(",")
+                gl[int(frame)] = int(micros)
+    return gl, peak
+
+
+def with_record(stats, record):
+    """Each stats row gets its frame's GL time as a last column; (rows, collections, peak kB)."""
+    (rows, collections), (gl, peak) = stats, read_record(record)
+    return [r + [gl.get(r[0], 0)] for r in rows], collections, peak
+
+
 def run_scene(game, scene, frames, folder, csv):
     data = returning_player(os.path.join(folder, f"data-{scene}"))
-    subprocess.run([os.path.join(game, "FrameScenes"), scene, str(frames), "--data-dir", data,
+    record = csv + ".record"
+    subprocess.run([os.path.join(game, "FrameScenes"), scene, str(frames), "--bench-record", record, "--data-dir", data,
                     "--fixed-dt", FRAME_SECONDS, "--frame-stats", csv],
                    check=True, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
-    return read_stats(csv)
+    return with_record(read_stats(csv), record)
 
 
 def run_bare(bare, quads, frames, csv):
-    subprocess.run([os.path.join(bare, "BareWindow"), "--quads", str(quads), "--frames", str(frames + 1), "--frame-stats", csv],
+    record = csv + ".record"
+    subprocess.run([os.path.join(bare, "BareWindow"), "--quads", str(quads), "--frames", str(frames + 1), "--frame-stats", csv,
+                    "--bench-record", record],
                    check=True, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
-    return read_stats(csv)
+    return with_record(read_stats(csv), record)
 
 
 def p99(values):
@@ -111,25 +139,32 @@ def main():
     folder = tempfile.mkdtemp(prefix="raridera-frames-")
     game_rows = {s: [] for s in SCENES}
     bare_rows = {s: [] for s in SCENES}
+    game_peaks, bare_peaks = [], []
     try:
         for scene in SCENES:  # warm the disk cache; not counted
             run_scene(game, scene, 60, folder, os.path.join(folder, "warm.csv"))
         for round_ in range(ROUNDS):
             for scene in SCENES:
-                rows, _ = run_scene(game, scene, FRAMES, folder, os.path.join(folder, f"{scene}.csv"))
+                rows, _, peak = run_scene(game, scene, FRAMES, folder, os.path.join(folder, f"{scene}.csv"))
                 game_rows[scene] += rows
                 quads = int(statistics.median(r[4] for r in rows))
-                rows, _ = run_bare(bare, quads, FRAMES, os.path.join(folder, f"bare-{scene}.csv"))
+                rows, _, bare_peak = run_bare(bare, quads, FRAMES, os.path.join(folder, f"bare-{scene}.csv"))
                 bare_rows[scene] += rows
+                if scene == "menu":  # every scene's first frame is the menu's
+                    game_peaks.append(peak)
+                    bare_peaks.append(bare_peak)
             print(f"round {round_ + 1} of {ROUNDS} done", file=sys.stderr)
 
-        print(f"{FRAMES} frames x {ROUNDS} rounds per scene; CPU = update + draw of the main thread")
+        print(f"{FRAMES} frames x {ROUNDS} rounds per scene; CPU = update + draw of the main thread; "
+              f"own = CPU outside GL")
         print(f"{'scene':8} {'quads':>6} {'calls':>5} {'game med/p99 ms':>16} {'bare med/p99 ms':>16} "
-              f"{'ratio med/p99':>14} {'alloc med/max B':>16}")
+              f"{'ratio med/p99':>14} {'own game/bare ms':>17} {'alloc med/max B':>16}")
         for scene in SCENES:
             g, b = game_rows[scene], bare_rows[scene]
             g_cpu = [r[1] + r[2] for r in g]
             b_cpu = [r[1] + r[2] for r in b]
+            g_own = statistics.median(r[1] + r[2] - r[6] for r in g) / 1000
+            b_own = statistics.median(r[1] + r[2] - r[6] for r in b) / 1000
             calls = max(r[3] for r in g)
             quads = int(statistics.median(r[4] for r in g))
             alloc = [r[5] for r in g]
@@ -137,10 +172,15 @@ def main():
             ratio_p99 = p99(g_cpu) / p99(b_cpu)
             print(f"{scene:8} {quads:6d} {calls:5d} {statistics.median(g_cpu) / 1000:7.2f} / {p99(g_cpu) / 1000:5.2f} "
                   f"{statistics.median(b_cpu) / 1000:7.2f} / {p99(b_cpu) / 1000:5.2f} {ratio_med:6.2f} / {ratio_p99:5.2f} "
-                  f"{statistics.median(alloc):7.0f} / {max(alloc):6d}")
+                  f"{g_own:8.3f} / {b_own:6.3f} {statistics.median(alloc):7.0f} / {max(alloc):6d}")
             print(f"{'':8} goals: CPU <= {CPU_GOAL} x bare {verdict(ratio_med <= CPU_GOAL and ratio_p99 <= CPU_GOAL)}; "
+                  f"own <= {OWN_GOAL_MS[scene]} ms {verdict(g_own <= OWN_GOAL_MS[scene])}; "
                   f"draw calls <= {MAX_DRAW_CALLS} {verdict(calls <= MAX_DRAW_CALLS)}; "
                   f"allocated per frame (median) <= {ALLOC_GOAL[scene]} B {verdict(statistics.median(alloc) <= ALLOC_GOAL[scene])}")
+
+        game_peak, bare_peak = statistics.median(game_peaks), statistics.median(bare_peaks)
+        print(f"peak memory at the first frame (VmHWM): game {game_peak / 1024:.0f} MB, bare {bare_peak / 1024:.0f} MB, "
+              f"ratio {game_peak / bare_peak:.2f} (goal <= {PEAK_GOAL}) {verdict(game_peak / bare_peak <= PEAK_GOAL)}")
 
         menu_quads = int(statistics.median(r[4] for r in game_rows["menu"]))
         data = returning_player(os.path.join(folder, "data-idle"))
@@ -151,7 +191,7 @@ def main():
 
         if SESSION_SECONDS > 0:
             frames = int(SESSION_SECONDS * 60)
-            _, gc = run_scene(game, "heavy", frames, folder, os.path.join(folder, "session.csv"))
+            _, gc, _ = run_scene(game, "heavy", frames, folder, os.path.join(folder, "session.csv"))
             ok = gc.get("gc1", 0) == 0 and gc.get("gc2", 0) == 0 and gc.get("gc0", 0) <= 2
             print(f"{SESSION_SECONDS:.0f} s of the heaviest scene: gc0={gc.get('gc0')} gc1={gc.get('gc1')} gc2={gc.get('gc2')} "
                   f"(goal: no gen-1 or gen-2, at most 2 gen-0) {verdict(ok)}")

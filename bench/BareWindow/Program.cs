@@ -2,13 +2,16 @@ using System.Diagnostics;
 using System.Globalization;
 using Korvane.Desktop.Diagnostics;
 using Korvane.Desktop.Platform;
+using Korvane.Desktop.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
 // Options: --quads N (textured quads drawn with SpriteBatch each frame, default 0),
-// --frames N (exit after that many frames), --frame-stats PATH (the game's CSV).
-using var game = new BareWindow(
-    IntOption(args, "--quads") ?? 0, IntOption(args, "--frames"), Option(args, "--frame-stats"));
+// --frames N (exit after that many frames), --frame-stats PATH (the game's CSV),
+// --bench-record PATH (see BenchRecord; with --frames).
+int? frameLimit = IntOption(args, "--frames");
+using BenchRecord? record = Option(args, BenchRecord.Option) is { } recordPath ? new BenchRecord(recordPath, frameLimit ?? 0) : null;
+using var game = new BareWindow(IntOption(args, "--quads") ?? 0, frameLimit, Option(args, "--frame-stats"), record);
 game.Run();
 
 static string? Option(string[] args, string name)
@@ -35,6 +38,7 @@ internal sealed class BareWindow : Game
     private readonly int _quads;
     private readonly int? _frames;
     private readonly string? _statsPath;
+    private readonly BenchRecord? _record;
     private SpriteBatch? _batch;
     private Texture2D? _texture;
     private FramePacer? _pacer;
@@ -42,11 +46,12 @@ internal sealed class BareWindow : Game
     private int _frameCount;
     private bool _presented;
 
-    public BareWindow(int quads, int? frames, string? statsPath)
+    public BareWindow(int quads, int? frames, string? statsPath, BenchRecord? record)
     {
         _quads = quads;
         _frames = frames;
         _statsPath = statsPath;
+        _record = record;
         _ = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = Width,
@@ -83,7 +88,9 @@ internal sealed class BareWindow : Game
     protected override void Draw(GameTime gameTime)
     {
         _stats?.BeginDraw();
+        long gl = GlSubmission.Begin();
         GraphicsDevice.Clear(Color.CornflowerBlue);
+        GlSubmission.End(gl);
         if (_quads > 0)
         {
             _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend);
@@ -94,10 +101,14 @@ internal sealed class BareWindow : Game
                 int x = i % columns * QuadSide / 2, y = i / columns % (Height / QuadSide * 2) * QuadSide / 2;
                 _batch.Draw(_texture, new Rectangle(x, y, QuadSide, QuadSide), Color.White);
             }
+            // As the game's batch, SpriteBatch sends its quads to GL at the end.
+            gl = GlSubmission.Begin();
             _batch.End();
+            GlSubmission.End(gl);
         }
         base.Draw(gameTime);
         _stats?.EndDraw((_quads + BatchSize - 1) / BatchSize, _quads);
+        _record?.FrameDrawn((int)(_stats?.Frames ?? 0));
     }
 
     protected override void EndDraw()
@@ -107,6 +118,7 @@ internal sealed class BareWindow : Game
         if (_presented)
             return;
         _presented = true;
+        _record?.FirstPresented();
         _stats?.Start();
         Console.Out.WriteLine($"first-frame-presented {Stopwatch.GetTimestamp()}");
     }

@@ -6,14 +6,16 @@ using Korvane.Desktop;
 using Korvane.Engine;
 using Korvane.Game;
 
-// FrameScenes SCENE FRAMES [game options]: the real game, driven through one scene for FRAMES
-// frames after the first, then closed. SCENE: menu, run (a surge run left alone), drag (a piece
+// FrameScenes SCENE FRAMES [--bench-record PATH] [game options]: the real game, driven through one
+// scene for FRAMES frames after the first, then closed; the record is BenchRecord's. SCENE: menu, run (a surge run left alone), drag (a piece
 // dragged in circles over the board, its ghost showing), heavy (a two-line clear every half
-// second: the clear effects, the board's shake and the combo popups overlapping).
+// second: the clear effects, the board's shake and the combo popups overlapping), first-play (two
+// seconds on the menu, then PLAY: the frames of the first PLAY).
 string scene = args[0];
 int frames = int.Parse(args[1], CultureInfo.InvariantCulture);
-string[] hostArgs = args[2..];
+(string? recordPath, string[] hostArgs) = BenchRecord.Take(args[2..]);
 HostOptions options = HostOptions.Parse(hostArgs);
+using BenchRecord? record = recordPath is null ? null : new BenchRecord(recordPath, frames + 1);
 using DesktopHost host = Korvane.Desktop.Program.Launch(options, hostArgs);
 SceneScript script = scene switch
 {
@@ -21,11 +23,15 @@ SceneScript script = scene switch
     "run" => new RunScript(),
     "drag" => new DragScript(),
     "heavy" => new HeavyScript(),
+    "first-play" => new FirstPlayScript(),
     _ => throw new ArgumentException($"Unknown scene '{scene}'"),
 };
 int drawn = 0;
+if (record is not null)
+    host.AfterFirstPresent = _ => record.FirstPresented();
 host.AfterDraw = h =>
 {
+    record?.FrameDrawn(drawn);
     script.AfterDraw(h, drawn++);
     if (drawn > frames + 1)
         h.Exit();
@@ -48,6 +54,18 @@ internal class RunScript : SceneScript
     public override void AfterDraw(DesktopHost host, int frame)
     {
         if (frame == 0)
+            PressPlay();
+    }
+}
+
+/// <summary>Two seconds on the menu, as a player looks before pressing PLAY, then a run left alone.</summary>
+internal sealed class FirstPlayScript : SceneScript
+{
+    public const int PlayAtFrame = 120;
+
+    public override void AfterDraw(DesktopHost host, int frame)
+    {
+        if (frame == PlayAtFrame)
             PressPlay();
     }
 }

@@ -98,6 +98,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Runs after every drawn frame, before it is presented: tests read the back buffer here.</summary>
     public Action<DesktopHost>? AfterDraw { get; set; }
 
+    /// <summary>Runs once, right after the first frame is presented (the frame benchmark reads the peak memory here).</summary>
+    public Action<DesktopHost>? AfterFirstPresent { get; set; }
+
     /// <summary>The start-up work running beside the making of the window, when there is any.</summary>
     public StartupWork? Startup { get; }
 
@@ -339,11 +342,13 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (!_presentedOnce)
             _canvasPainter!.PrepareGlyphs(ui, firstShown);
         Camera? camera = Camera.Main;
+        long gl = GlSubmission.Begin();
         GraphicsDevice.Clear(PremultipliedColor.Opaque(camera?.ClearColor ?? Korvane.Engine.Color.Black));
+        GlSubmission.End(gl);
         _batch!.Begin(screen.Width, screen.Height);
         if (camera is not null && cover < 0)
             _worldPainter!.Draw(World.Scene, camera);
-        _canvasPainter!.Draw(ui, firstShown);
+        _canvasPainter!.Draw(ui, firstShown, World.Scene.Components);
         _batch.End();
         base.Draw(gameTime);
         _frameStats?.EndDraw(_batch.DrawCalls, _batch.Quads);
@@ -359,10 +364,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (_presentedOnce)
             return;
         _presentedOnce = true;
+        AfterFirstPresent?.Invoke(this);
         World.Options.BuiltinArt?.FirstFrameShown();
         _frameStats?.Start();
         if (Environment.GetEnvironmentVariable(FirstFrameMarkerVariable) == "1")
             Console.Out.WriteLine($"{FirstFrameMarker} {Stopwatch.GetTimestamp()}");
+        _canvasPainter?.FirstFrameShown();
     }
 
     private void TakeScreenshotWhenDue()

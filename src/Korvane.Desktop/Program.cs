@@ -62,9 +62,10 @@ public static class Program
             return 1;
         }
         host.Run();
-        // The last save and the last recording may still be on their way to the disk.
+        // The last save and the last recording may still be on their way to the disk, the reminder's last change to the system.
         SaveSystem.Flush();
         RunRecorder.Instance?.WaitForWrites();
+        DesktopServices.FinishDeviceWork(World.Current);
         return 0;
     }
 

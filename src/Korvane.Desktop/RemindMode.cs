@@ -17,14 +17,21 @@ public static class RemindMode
     /// <summary>The notification service was missing or refused: the timer's run shows as failed.</summary>
     public const int FailedExit = 1;
 
+    /// <summary>The notifier bounds each of its bus calls; this bounds the few of them a post takes.</summary>
+    private static readonly TimeSpan PostPatience = TimeSpan.FromSeconds(30);
+
     public static int Run(HostOptions options, string[] args)
     {
         string dataFolder = options.DataDir ?? DataFolder.Resolve(args, Environment.GetEnvironmentVariables());
         var world = new World(new WorldOptions(dataFolder, null, options.Width, options.Height));
         using var notifier = new FreedesktopNotifier();
-        world.Device.Notifier = notifier;
+        world.Device.Notifier = new QueuedNotifier(notifier, world.Device.Worker);
         SaveData save = SaveSystem.LoadReadOnly();
-        switch (NotificationService.Remind(save))
+        ReminderOutcome? outcome = null;
+        NotificationService.Remind(save, reminded => outcome = reminded);
+        if (!world.Device.Worker.Finish(PostPatience))
+            world.Log.Warning("[Notifications] reminder failed: the session bus did not answer");
+        switch (outcome ?? ReminderOutcome.Failed)
         {
             case ReminderOutcome.NotDue:
                 world.Log.Info(NothingToRemind);

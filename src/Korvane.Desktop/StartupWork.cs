@@ -85,9 +85,10 @@ public sealed class StartupWork
         var pixels = _pixels = new PreparedPixels();
         Task preparing = Task.Run(() => pixels.Prepare(world.Scene));
         Task icon = Task.Run(() => _iconPixels = WindowIcon.Pixels());
+        Task outlines = Task.Run(OutlineAtlas.WarmUp);
         fontconfig.GetAwaiter().GetResult();
         _texts.Prepare(world.Scene);
-        Task.WhenAll(preparing, icon, sound).GetAwaiter().GetResult();
+        Task.WhenAll(preparing, icon, sound, outlines).GetAwaiter().GetResult();
     }
 
     private static InvalidOperationException NotDone() => new("The start-up work is not done yet");

@@ -108,6 +108,22 @@ public sealed partial class FrameStatsTests : IDisposable
         Assert.Equal(rows + rows + rows * SampleScenes.ManyLabelGlyphs * 2, int.Parse(last[4]));
     }
 
+    /// <summary>
+    /// A text showing a new number every frame, as the score counting up does, is laid out again each
+    /// frame into the room its last layout left: once every digit is in the atlas, its frames allocate
+    /// nothing (laid out anew, a single number cost about 6 KB a frame).
+    /// </summary>
+    [Fact]
+    public void A_text_whose_number_changes_every_frame_allocates_nothing_once_its_glyphs_are_in()
+    {
+        string[] lines = StatsOf(SceneRunner.CountingTextScene, frames: 60);
+        long[] allocated = lines[1..^1].Select(l => long.Parse(l.Split(',')[5])).ToArray();
+        int warmUp = 2 * CountingText.Scores.Length;
+
+        Assert.True(allocated.Length > warmUp + 20, $"only {allocated.Length} frames");
+        Assert.All(allocated[warmUp..], bytes => Assert.Equal(0, bytes));
+    }
+
     /// <summary>The frame statistics file of a child window run for a number of frames to a screenshot.</summary>
     private string[] StatsOf(string scene, int frames)
     {

@@ -85,6 +85,22 @@ public static class SampleScenes
         return text;
     }
 
+    /// <summary>An outlined, shadowed label in the game's look whose number changes every frame (see <see cref="CountingText"/>).</summary>
+    public static void BuildCountingText()
+    {
+        var root = new SceneObject("Canvas");
+        root.AddComponent<UiRect>();
+        root.AddComponent<Canvas>();
+        var label = BottomElement(root, "Score", 960, new Vector2(600, 80));
+        var text = label.Object.AddComponent<UiText>();
+        text.Content = CountingText.Scores[0];
+        text.FontSize = 64;
+        text.Bold = true;
+        text.Outline = (new Color(0.17f, 0.12f, 0.27f), new Vector2(2.6f, 2.6f));
+        text.Shadow = (new Color(0f, 0f, 0f, 0.35f), new Vector2(2f, -4f));
+        label.Object.AddComponent<CountingText>();
+    }
+
     /// <summary>Rows of <see cref="ManyRows"/>: a picture, then a label of <see cref="ManyLabelGlyphs"/> glyphs, none touching another; and as many world sprites.</summary>
     public const int ManyRows = 16;
     public const int ManyLabelGlyphs = 7;

@@ -18,6 +18,8 @@ public static class SceneRunner
     public const string FinalGlyphsScene = "glyphs-final";
     /// <summary>Outlined, shadowed labels between pictures and world sprites (see <see cref="SampleScenes.BuildManyTexts"/>).</summary>
     public const string ManyTextsScene = "many-texts";
+    /// <summary>An outlined, shadowed label showing a new number every frame (see <see cref="CountingText"/>).</summary>
+    public const string CountingTextScene = "counting-text";
     /// <summary>The real game, which plays the named game sound (see <see cref="GameSounds"/>) after its tenth frame.</summary>
     public const string GameSoundScene = "game-sound:";
     /// <summary>The real game in a surge run, its window losing and regaining focus (see <see cref="FocusScript"/>).</summary>
@@ -78,6 +80,8 @@ public static class SceneRunner
                 h.Exit();
         };
         host.Run();
+        // As the program does at exit, so what the device was last asked still reaches the system and the log.
+        Platform.DesktopServices.FinishDeviceWork(World.Current);
         Console.Out.WriteLine($"frames {host.FramesStepped}");
         return 0;
     }
@@ -92,6 +96,7 @@ public static class SceneRunner
             case ToneScene: SampleScenes.BuildTone(); break;
             case GrowingGlyphsScene or FinalGlyphsScene: SampleScenes.BuildGlyphLabel(scene == GrowingGlyphsScene); break;
             case ManyTextsScene: SampleScenes.BuildManyTexts(); break;
+            case CountingTextScene: SampleScenes.BuildCountingText(); break;
             default: new SceneObject("Quitter").AddComponent<QuitAfterFrames>(); break;
         }
         return host;

@@ -61,6 +61,25 @@ public sealed class SystemdReminderScheduleTests : IDisposable
         Assert.False(File.Exists(schedule.TimerPath) || File.Exists(schedule.ServicePath) || new FileInfo(WantsLink).LinkTarget is not null);
     }
 
+    /// <summary>As the game asks it, through the device worker: the switch clicked on and at once off leaves no timer, whichever of the two ran.</summary>
+    [Fact]
+    public void Scheduled_and_at_once_cancelled_through_the_device_worker_leaves_no_unit()
+    {
+        var worker = new DeviceWorker();
+        var schedule = new QueuedReminderSchedule(Schedule(), worker);
+        var outcomes = new List<ScheduleOutcome>();
+
+        schedule.Schedule(Reminder, outcomes.Add);
+        schedule.Cancel(outcomes.Add);
+        Assert.True(worker.Finish(TimeSpan.FromSeconds(30)));
+
+        Assert.Equal(ScheduleOutcome.Done, outcomes[^1]);
+        Assert.Equal(_manager.Runs.Count == 0 ? [] : ["daemon-reload", "enable --now raridera-reminder.timer", "disable --now raridera-reminder.timer", "daemon-reload"],
+            _manager.Runs);
+        Assert.DoesNotContain(Directory.EnumerateFileSystemEntries(_folder, "*", SearchOption.AllDirectories), File.Exists);
+        Assert.False(new FileInfo(WantsLink).LinkTarget is not null);
+    }
+
     [Fact]
     public void Without_a_user_manager_the_units_are_enabled_by_hand_for_the_next_login_and_the_reason_comes_back()
     {

@@ -42,17 +42,21 @@ public sealed class InputAndDeviceTests : TestWorld
         var fire = new DateTime(2026, 3, 2, 10, 0, 0);
         var reminder = new LocalNotification("Keep your streak alive", "text", fire, TimeSpan.FromDays(1));
 
+        var answers = new List<object?>();
+
         Platform.Vibrator!.Vibrate(24, 170);
-        Platform.Notifier.Post("Keep your streak alive", "text");
-        Platform.Reminders.Schedule(reminder);
+        Platform.Notifier.Post("Keep your streak alive", "text", answers.Add);
+        Platform.Reminders.Schedule(reminder, answers.Add);
 
         Assert.Equal([new VibrationPulse(24, 170)], ((RecordingVibrator)Platform.Vibrator).Pulses);
         Assert.Equal([new PostedNotification("Keep your streak alive", "text")], ((RecordingNotifier)Platform.Notifier).Posted);
         var schedule = (RecordingReminderSchedule)Platform.Reminders;
         Assert.Equal(reminder, schedule.Scheduled);
-        schedule.Cancel();
+        schedule.Cancel(answers.Add);
         Assert.Null(schedule.Scheduled);
         Assert.Equal(["schedule", "cancel"], schedule.Calls);
+        // Each answered at once, before the call returned: nothing waits for a frame.
+        Assert.Equal([null, ScheduleOutcome.Done, ScheduleOutcome.Done], answers);
     }
 
     [Fact]
@@ -61,8 +65,12 @@ public sealed class InputAndDeviceTests : TestWorld
         var notifier = (RecordingNotifier)Platform.Notifier;
         notifier.Failure = "no session bus";
 
-        Assert.Equal("no session bus", Assert.Throws<InvalidOperationException>(notifier.Open).Message);
-        Assert.Throws<InvalidOperationException>(() => notifier.Post("title", "text"));
+        var failures = new List<string?>();
+
+        notifier.Open(failures.Add);
+        notifier.Post("title", "text", failures.Add);
+
+        Assert.Equal(["no session bus", "no session bus"], failures);
         Assert.Empty(notifier.Posted);
     }
 

@@ -6,9 +6,9 @@ namespace Korvane.Desktop.Platform;
 /// <summary>
 /// Notifications through the freedesktop notification service on the session bus, the one every Linux desktop
 /// (and dunst, mako and the like) answers. One connection for the life of the program; a notification is one
-/// call on it.
+/// call on it. Every call waits for the bus, so the game makes them on its device worker (see <see cref="QueuedNotifier"/>).
 /// </summary>
-public sealed class FreedesktopNotifier : INotifier, IDisposable
+public sealed class FreedesktopNotifier : IBlockingNotifier, IDisposable
 {
     public const string ServiceName = "org.freedesktop.Notifications";
     public const string ObjectPath = "/org/freedesktop/Notifications";

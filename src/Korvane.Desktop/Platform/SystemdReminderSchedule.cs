@@ -5,9 +5,10 @@ namespace Korvane.Desktop.Platform;
 /// <summary>
 /// The daily reminder held by the user's systemd: a timer and a oneshot service in the user's unit folder that
 /// run the game's own "--remind" mode. Units already in place and enabled are left alone, so a steady
-/// reschedule starts no process; systemctl runs only when a unit is written or removed.
+/// reschedule starts no process; systemctl runs only when a unit is written or removed. As that takes a while,
+/// the game makes its calls on its device worker (see <see cref="QueuedReminderSchedule"/>).
 /// </summary>
-public sealed class SystemdReminderSchedule : IReminderSchedule
+public sealed class SystemdReminderSchedule : IBlockingReminderSchedule
 {
     public const string WantsFolder = "timers.target.wants";
 

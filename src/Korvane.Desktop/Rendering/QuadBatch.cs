@@ -149,6 +149,7 @@ public sealed class QuadBatch : IDisposable
             Array.Copy(_pending, q * 4, _vertices, (run.Start + run.Count) * 4, 4);
             run.Count++;
         }
+        long gl = GlSubmission.Begin();
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         // Mirrored sprites flip the winding, so nothing may be culled.
@@ -156,6 +157,7 @@ public sealed class QuadBatch : IDisposable
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         for (int r = 0; r < _runCount; r++)
             Draw(_runs[r]);
+        GlSubmission.End(gl);
         Quads += _quadCount;
         _quadCount = 0;
         _runCount = 0;

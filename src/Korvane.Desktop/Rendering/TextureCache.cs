@@ -9,6 +9,8 @@ public sealed class TextureCache : IDisposable
     private readonly GraphicsDevice _device;
     private readonly PreparedPixels? _prepared;
     private readonly Dictionary<Texture, (Texture2D Gpu, int Version)> _entries = new(ReferenceEqualityComparer.Instance);
+    // Where the pixels the start-up did not prepare are put in device order, kept for the next (see TextureUpload).
+    private byte[] _room = [];
 
     public TextureCache(GraphicsDevice device, PreparedPixels? prepared = null)
     {
@@ -22,11 +24,11 @@ public sealed class TextureCache : IDisposable
         {
             if (entry.Version == texture.Version)
                 return entry.Gpu;
-            TextureUpload.Refill(entry.Gpu, texture.Pixels);
+            TextureUpload.Refill(entry.Gpu, texture.Pixels, ref _room);
         }
         else
         {
-            byte[] devicePixels = _prepared?.Take(texture) ?? TextureUpload.ToDeviceOrder(texture.Width, texture.Height, texture.Pixels);
+            byte[] devicePixels = _prepared?.Take(texture) ?? TextureUpload.ToDeviceOrder(texture.Width, texture.Height, texture.Pixels, ref _room);
             entry.Gpu = TextureUpload.CreateFromDeviceOrder(_device, texture.Width, texture.Height, devicePixels);
         }
         _entries[texture] = (entry.Gpu, texture.Version);

@@ -9,8 +9,7 @@ public sealed class WorldPainter
     private readonly QuadBatch _batch;
     private readonly TextureCache _textures;
     // Kept from frame to frame, so drawing the world allocates nothing.
-    private readonly List<SpriteRenderer> _order = [];
-    private readonly List<RenderOrder.SortKey> _sortKeys = [];
+    private readonly List<RenderOrder.SortKey> _order = [];
     private readonly List<TexturedQuad> _quads = [];
 
     public WorldPainter(QuadBatch batch, TextureCache textures)
@@ -22,14 +21,15 @@ public sealed class WorldPainter
     public void Draw(Scene scene, Camera camera)
     {
         Matrix3x2 worldToScreen = camera.WorldToScreenMatrix;
-        RenderOrder.Collect(scene, _order, _sortKeys);
-        foreach (SpriteRenderer renderer in _order)
+        RenderOrder.Collect(scene, _order);
+        foreach (RenderOrder.SortKey drawn in _order)
         {
+            SpriteRenderer renderer = drawn.Renderer;
             if (renderer.Sprite is not { } sprite)
                 continue;
             _quads.Clear();
             renderer.LocalQuads(_quads);
-            QuadDrawing.Add(_batch, _textures.Get(sprite.Texture), _quads, renderer.WorldPlacement * worldToScreen, renderer.Color);
+            QuadDrawing.Add(_batch, _textures.Get(sprite.Texture), _quads, drawn.Placement * worldToScreen, renderer.Color);
         }
     }
 }

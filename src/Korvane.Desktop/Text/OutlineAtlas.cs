@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Korvane.Desktop.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -19,12 +20,18 @@ public sealed class OutlineAtlas : IDisposable
     public const int PageSide = 1024;
     /// <summary>Space between pictures, so filtering never reaches a neighbour.</summary>
     private const int Gap = 1;
+    /// <summary>Room for a frame's new pictures to start with: the first screens' glyphs at a phone window's size.</summary>
+    private const int InitialStagedPixels = 64 * 1024;
 
     private readonly GraphicsDevice _device;
     private readonly List<Texture2D> _pages = [];
-    // Pictures go into a copy of each page and up to the card once a frame, rows that changed only:
-    // each upload waits for the software rasteriser, so one per glyph cost more than the baking.
-    private readonly List<(Color[] Pixels, int DirtyTop, int DirtyBottom)> _copies = [];
+    // Pictures wait here, one after another, until the frame's drawing is about to reach the card,
+    // and go up one by one then: an upload in the middle of the drawing waits for the software
+    // rasteriser to finish what it was given. No copy of a whole page is kept: the card has the page.
+    private readonly List<(Texture2D Page, Rectangle Rect, int Start)> _waiting = [];
+    // Bytes, not colors: the card takes them through the one upload the font atlas uses, compiled once.
+    private byte[] _staged = new byte[InitialStagedPixels * 4];
+    private int _stagedCount;
     private readonly Dictionary<GlyphKey, Placed> _faces = new();
     private readonly Dictionary<(GlyphKey Glyph, OutlineStyle Style), Placed> _backings = new();
     private float[] _coverage = [];
@@ -65,16 +72,43 @@ public sealed class OutlineAtlas : IDisposable
     }
 
     /// <summary>The glyph's outline over its shadow, <see cref="OutlineStyle.Reach"/> pixels larger on every side.</summary>
-    // Optimised at once: the loops run over every pixel of every new glyph, which unoptimised first code made ten times slower.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Placed Backing(GlyphKey glyph, byte[] bitmap, OutlineStyle style)
     {
         if (_backings.TryGetValue((glyph, style), out Placed placed))
             return placed;
-        var rect = new Rectangle(0, 0, glyph.Width, glyph.Height);
         float[] coverage = Coverage(bitmap);
+        int width = glyph.Width + 2 * style.Reach, height = glyph.Height + 2 * style.Reach;
+        // A clear pixel all round, as for a face: the page's pixels are undefined where no picture went.
+        Color[] pixels = Pixels((width + 2) * (height + 2));
+        Compose(coverage, glyph.Width, glyph.Height, style, pixels);
+        Placed framed = Put(width + 2, height + 2, pixels);
+        placed = framed with { Rect = new Rectangle(framed.Rect.X + 1, framed.Rect.Y + 1, width, height) };
+        _backings[(glyph, style)] = placed;
+        return placed;
+    }
+
+    /// <summary>
+    /// Compiles the compositing ahead, on the start-up worker. Being optimised at once, it is compiled
+    /// when first run however the program was built, which held the first glyph the main thread
+    /// baked up by some milliseconds.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var style = new OutlineStyle(Korvane.Engine.Color.White, 16, 16, Korvane.Engine.Color.White, 16, -16);
+        int side = 3 + 2 * style.Reach + 2;
+        Compose(new float[9], 3, 3, style, new Color[side * side]);
+    }
+
+    /// <summary>
+    /// The glyph's outline copies over its shadow, into <paramref name="pixels"/> with a clear pixel all
+    /// round (the rest of the picture's pixels cleared beforehand).
+    /// </summary>
+    // Optimised at once: the loops run over every pixel of every new glyph, which unoptimised first code made ten times slower.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Compose(float[] coverage, int glyphWidth, int glyphHeight, OutlineStyle style, Color[] pixels)
+    {
         int reach = style.Reach;
-        int width = rect.Width + 2 * reach, height = rect.Height + 2 * reach;
+        int width = glyphWidth + 2 * reach, height = glyphHeight + 2 * reach;
         Span<Vector2> offsets = stackalloc Vector2[OutlineStyle.LayerCount];
         Span<Korvane.Engine.Color> engineColors = stackalloc Korvane.Engine.Color[OutlineStyle.LayerCount];
         style.Layers(offsets, engineColors);
@@ -84,7 +118,7 @@ public sealed class OutlineAtlas : IDisposable
             Microsoft.Xna.Framework.Vector4 c = PremultipliedColor.From(engineColors[l]).ToVector4();
             colors[l] = new System.Numerics.Vector4(c.X, c.Y, c.Z, c.W);
         }
-        Color[] pixels = Pixels(width * height);
+        int framedWidth = width + 2;
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
@@ -93,16 +127,13 @@ public sealed class OutlineAtlas : IDisposable
                 var result = System.Numerics.Vector4.Zero;
                 for (int l = 0; l < colors.Length; l++)
                 {
-                    float c = Sample(coverage, rect.Width, rect.Height, x - reach - offsets[l].X, y - reach - offsets[l].Y);
+                    float c = Sample(coverage, glyphWidth, glyphHeight, x - reach - offsets[l].X, y - reach - offsets[l].Y);
                     var layer = colors[l] * c;
                     result = layer + result * (1f - layer.W);
                 }
-                pixels[y * width + x] = new Color(result.X, result.Y, result.Z, result.W);
+                pixels[(y + 1) * framedWidth + x + 1] = new Color(result.X, result.Y, result.Z, result.W);
             }
         }
-        placed = Put(width, height, pixels);
-        _backings[(glyph, style)] = placed;
-        return placed;
     }
 
     /// <summary>Coverage at a point of the glyph (pixel centres at whole numbers), filtered as the card samples a texture; nothing outside.</summary>
@@ -137,41 +168,61 @@ public sealed class OutlineAtlas : IDisposable
 
     private Placed Put(int width, int height, Color[] pixels)
     {
-        if (_pages.Count == 0 || _x + width + Gap > PageSide)
+        MakeFirstPage();
+        if (_x + width + Gap > PageSide)
         {
             _x = Gap;
             _y += _rowHeight + Gap;
             _rowHeight = 0;
         }
-        if (_pages.Count == 0 || _y + height + Gap > PageSide)
-        {
-            _pages.Add(new Texture2D(_device, PageSide, PageSide, false, SurfaceFormat.Color));
-            _copies.Add((new Color[PageSide * PageSide], PageSide, 0));
-            _x = _y = Gap;
-            _rowHeight = 0;
-        }
+        if (_y + height + Gap > PageSide)
+            NewPage();
         var rect = new Rectangle(_x, _y, width, height);
         Texture2D page = _pages[^1];
-        var (copy, top, bottom) = _copies[^1];
-        for (int row = 0; row < height; row++)
-            Array.Copy(pixels, row * width, copy, (rect.Y + row) * PageSide + rect.X, width);
-        _copies[^1] = (copy, Math.Min(top, rect.Top), Math.Max(bottom, rect.Bottom));
+        Stage(page, rect, pixels);
         _x += width + Gap;
         _rowHeight = Math.Max(_rowHeight, height);
         return new Placed(page, rect);
     }
 
+    /// <summary>
+    /// Makes the first page if there is none yet. Making one takes the software rasteriser a couple of
+    /// milliseconds, so the host asks for it between frames once its first frame is out.
+    /// </summary>
+    public void MakeFirstPage()
+    {
+        if (_pages.Count == 0)
+            NewPage();
+    }
+
+    private void NewPage()
+    {
+        long gl = GlSubmission.Begin();
+        _pages.Add(new Texture2D(_device, PageSide, PageSide, false, SurfaceFormat.Color));
+        GlSubmission.End(gl);
+        _x = _y = Gap;
+        _rowHeight = 0;
+    }
+
+    private void Stage(Texture2D page, Rectangle rect, Color[] pixels)
+    {
+        int bytes = rect.Width * rect.Height * 4;
+        if (_stagedCount + bytes > _staged.Length)
+            Array.Resize(ref _staged, Math.Max(_stagedCount + bytes, 2 * _staged.Length));
+        MemoryMarshal.AsBytes(pixels.AsSpan(0, rect.Width * rect.Height)).CopyTo(_staged.AsSpan(_stagedCount));
+        _waiting.Add((page, rect, _stagedCount));
+        _stagedCount += bytes;
+    }
+
     /// <summary>Sends the pictures made since the last call to the card; before the frame's drawing reaches it.</summary>
     public void Upload()
     {
-        for (int i = 0; i < _pages.Count; i++)
-        {
-            var (copy, top, bottom) = _copies[i];
-            if (top >= bottom)
-                continue;
-            _pages[i].SetData(0, new Rectangle(0, top, PageSide, bottom - top), copy, top * PageSide, (bottom - top) * PageSide);
-            _copies[i] = (copy, PageSide, 0);
-        }
+        long gl = GlSubmission.Begin();
+        foreach ((Texture2D page, Rectangle rect, int start) in _waiting)
+            page.SetData(0, rect, _staged, start, rect.Width * rect.Height * 4);
+        GlSubmission.End(gl);
+        _waiting.Clear();
+        _stagedCount = 0;
     }
 
     public void Dispose()

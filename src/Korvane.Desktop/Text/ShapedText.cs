@@ -27,14 +27,25 @@ public sealed class ShapedText
         public int Height => (int)MathF.Round(BottomRight.Position.Y - TopLeft.Position.Y);
     }
 
-    private readonly string _content;
-    private readonly Font? _font;
-    private readonly bool _bold;
-    private readonly bool _richText;
-    private readonly TextAlign _alignment;
-    private readonly RectangleF _rect;
+    private string _content = "";
+    private Font? _font;
+    private bool _bold;
+    private bool _richText;
+    private TextAlign _alignment;
+    private RectangleF _rect;
+    private (Glyph Backing, Glyph Face)[] _bakeRoom = [];
 
     public ShapedText(UiText text, TextMetrics.SizedFont sized, RectangleF rect, IReadOnlyList<PlacedRun> runs, IReadOnlyList<Glyph> glyphs)
+    {
+        Refill(text, sized, rect, runs, glyphs);
+    }
+
+    /// <summary>
+    /// The text shaped anew, in the arrays it had where the counts stay: a score counting up changes
+    /// its digits every frame, seldom how many there are.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Sized), nameof(RunPens), nameof(RunColors), nameof(Glyphs), nameof(RunPlacements))]
+    public void Refill(UiText text, TextMetrics.SizedFont sized, RectangleF rect, IReadOnlyList<PlacedRun> runs, IReadOnlyList<Glyph> glyphs)
     {
         _content = text.Content;
         _font = text.Font;
@@ -43,23 +54,53 @@ public sealed class ShapedText
         _alignment = text.Alignment;
         _rect = rect;
         Sized = sized;
-        RunPens = runs.Select(r => r.TopLeft).ToArray();
-        RunColors = runs.Select(r => r.Color == OwnColor ? (Color?)null : r.Color).ToArray();
-        // Within one drawing of the text the glyphs do not cover one another, so they may go in
-        // atlas page order: a text whose glyphs sit on two pages then costs two draw calls, not one per change.
-        Glyphs = glyphs.OrderBy(g => g.Texture.GetHashCode()).ToArray();
-        RunPlacements = new Matrix3x2[RunPens.Length];
+        RunPens = RunPens?.Length == runs.Count ? RunPens : new Vector2[runs.Count];
+        RunColors = RunColors?.Length == runs.Count ? RunColors : new Color?[runs.Count];
+        RunPlacements = RunPlacements?.Length == runs.Count ? RunPlacements : new Matrix3x2[runs.Count];
+        for (int i = 0; i < runs.Count; i++)
+        {
+            RunPens[i] = runs[i].TopLeft;
+            RunColors[i] = runs[i].Color == OwnColor ? null : runs[i].Color;
+        }
+        Glyphs = Glyphs?.Length == glyphs.Count ? Glyphs : new Glyph[glyphs.Count];
+        for (int i = 0; i < glyphs.Count; i++)
+            Glyphs[i] = glyphs[i];
+        InPageOrder(Glyphs);
+        Baked = null;
+        BakedFor = null;
     }
 
-    public TextMetrics.SizedFont Sized { get; }
+    /// <summary>
+    /// Within one drawing of the text the glyphs do not cover one another, so they may go in atlas
+    /// page order: a text whose glyphs sit on two pages then costs two draw calls, not one per change.
+    /// An insertion sort, stable like the order it replaces, as a text has a few dozen glyphs at most.
+    /// </summary>
+    private static void InPageOrder(Glyph[] glyphs)
+    {
+        for (int i = 1; i < glyphs.Length; i++)
+        {
+            Glyph glyph = glyphs[i];
+            int page = glyph.Texture.GetHashCode();
+            int j = i - 1;
+            for (; j >= 0 && glyphs[j].Texture.GetHashCode() > page; j--)
+                glyphs[j + 1] = glyphs[j];
+            glyphs[j + 1] = glyph;
+        }
+    }
+
+    /// <summary>Room for <see cref="Baked"/>, one entry a glyph, kept from one shaping to the next.</summary>
+    public (Glyph Backing, Glyph Face)[] BakeRoom() =>
+        _bakeRoom.Length == Glyphs.Length ? _bakeRoom : _bakeRoom = new (Glyph, Glyph)[Glyphs.Length];
+
+    public TextMetrics.SizedFont Sized { get; private set; }
 
     /// <summary>Each run's top-left corner in the element's units.</summary>
-    public Vector2[] RunPens { get; }
+    public Vector2[] RunPens { get; private set; }
 
     /// <summary>Each run's tag color; null where the run takes the text's own color.</summary>
-    public Color?[] RunColors { get; }
+    public Color?[] RunColors { get; private set; }
 
-    public Glyph[] Glyphs { get; }
+    public Glyph[] Glyphs { get; private set; }
 
     /// <summary>
     /// With the text's outline and shadow baked (see <see cref="OutlineAtlas"/>): each glyph's backing
@@ -71,7 +112,7 @@ public sealed class ShapedText
     public ((Color Color, Vector2 Distance)? Outline, (Color Color, Vector2 Distance)? Shadow)? BakedFor { get; set; }
 
     /// <summary>Room for one placement per run, filled anew for each drawing.</summary>
-    public Matrix3x2[] RunPlacements { get; }
+    public Matrix3x2[] RunPlacements { get; private set; }
 
     public bool Matches(UiText text, TextMetrics.SizedFont sized, RectangleF rect) =>
         ReferenceEquals(sized, Sized) && rect == _rect && text.Bold == _bold && text.RichText == _richText

@@ -23,6 +23,9 @@ public sealed class TextPainter
     private readonly GlyphSink _sink;
     private readonly ConditionalWeakTable<UiText, ShapedText> _shaped = new();
     private readonly OutlineAtlas _outlines;
+    // Room for the text being shaped; what is kept is copied out of it.
+    private readonly List<PlacedRun> _placed = [];
+    private readonly List<ShapedText.Glyph> _captured = [];
 
     public TextPainter(TextMetrics metrics, QuadBatch batch)
     {
@@ -41,8 +44,37 @@ public sealed class TextPainter
 
     private long _bakeUntil;
 
+    private int _aheadNext;
+    private bool _aheadDone;
+    private bool _worked;
+
+    /// <summary>
+    /// Spends what the frame's baking budget has left on texts not shown yet (the run's HUD, the cards),
+    /// in turn from frame to frame, so that their glyphs are in the atlas and baked before the screen
+    /// that first shows them comes up: the first PLAY and the first game-over card then find them ready.
+    /// Once a whole round finds nothing left to do, it stops for good: a text shown later only has a
+    /// few new glyphs at most.
+    /// </summary>
+    public void PrepareAhead(IReadOnlyList<Component> components)
+    {
+        for (int looked = 0; !_aheadDone && looked < components.Count && Stopwatch.GetTimestamp() < _bakeUntil; looked++)
+        {
+            if (_aheadNext >= components.Count)
+            {
+                _aheadNext = 0;
+                _aheadDone = !_worked;
+                _worked = false;
+            }
+            if (components[_aheadNext++] is UiText { Object.ActiveInHierarchy: false } text && Shape(text) is { } shaped)
+                Bake(text, shaped);
+        }
+    }
+
     /// <summary>Sends the outlines baked while drawing this frame to the card; before the frame's quads are drawn.</summary>
     public void EndFrame() => _outlines.Upload();
+
+    /// <summary>Between the first frame and the next: makes what the first bake would otherwise stop for (see <see cref="OutlineAtlas.MakeFirstPage"/>).</summary>
+    public void FirstFrameShown() => _outlines.MakeFirstPage();
 
     /// <summary>A new frame: its baking budget starts now.</summary>
     public void BeginFrame() =>
@@ -84,17 +116,20 @@ public sealed class TextPainter
         if (text.Content.Length == 0 || _metrics.Sized(text) is not { } sized)
             return null;
         RectangleF rect = text.Object.GetComponent<UiRect>()?.LocalRect ?? RectangleF.Empty;
-        if (_shaped.TryGetValue(text, out ShapedText? kept) && kept.Matches(text, sized, rect))
+        bool known = _shaped.TryGetValue(text, out ShapedText? kept);
+        if (known && kept!.Matches(text, sized, rect))
             return kept;
-        TextLayout layout = TextLayout.Arrange(text.Runs(), ShapedText.OwnColor, rect, text.Alignment, text, sized);
-        var glyphs = new List<ShapedText.Glyph>();
+        _worked = true;
+        TextLayout.ArrangeInto(_placed, text, ShapedText.OwnColor, rect, sized);
+        List<ShapedText.Glyph> glyphs = _captured;
+        glyphs.Clear();
         _sink.Capture = glyphs;
         try
         {
-            for (int run = 0; run < layout.Runs.Count; run++)
+            for (int run = 0; run < _placed.Count; run++)
             {
                 _sink.CaptureRun = run;
-                sized.Font.DrawText(_sink, layout.Runs[run].Text, Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Color.White);
+                sized.Font.DrawText(_sink, _placed[run].Text, Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Color.White);
             }
         }
         finally
@@ -102,8 +137,13 @@ public sealed class TextPainter
             _sink.Capture = null;
         }
         if (sized.Choice.Glyphs is { } store)
-            NameGlyphs(glyphs, layout.Runs, store);
-        var shaped = new ShapedText(text, sized, rect, layout.Runs, glyphs);
+            NameGlyphs(glyphs, _placed, store);
+        if (known)
+        {
+            kept!.Refill(text, sized, rect, _placed, glyphs);
+            return kept;
+        }
+        var shaped = new ShapedText(text, sized, rect, _placed, glyphs);
         _shaped.AddOrUpdate(text, shaped);
         return shaped;
     }
@@ -145,8 +185,9 @@ public sealed class TextPainter
         if (text.Outline is not { } outline || text.Shadow is not { } shadow || (text.Bold && !shaped.Sized.Choice.IsBoldFace)
             || shaped.Sized.Choice.Glyphs is not { } store)
             return CannotBake(shaped, style);
+        _worked = true;
         OutlineStyle look = OutlineStyle.Of(outline, shadow, shaped.Sized.PixelsPerUnit);
-        var baked = new (ShapedText.Glyph, ShapedText.Glyph)[shaped.Glyphs.Length];
+        var baked = shaped.BakeRoom();
         for (int i = 0; i < baked.Length; i++)
         {
             // Out of time for this frame: the glyphs baked so far stay in the atlas, the rest come next frame.

@@ -16,6 +16,9 @@ public sealed class Device
     /// <summary>The system's own short vibration, for when the vibrator cannot be used.</summary>
     public IVibration DefaultVibration { get; set; } = new RecordingVibration();
 
+    /// <summary>Where the real services do their waiting; the world applies what it came to at each frame's start.</summary>
+    public DeviceWorker Worker { get; } = new();
+
     public INotifier Notifier { get; set; } = new RecordingNotifier();
     public IReminderSchedule Reminders { get; set; } = new RecordingReminderSchedule();
     public Permissions Permissions { get; set; }

@@ -19,22 +19,31 @@ public static class RenderOrder
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(order);
         ArgumentNullException.ThrowIfNull(keys);
-        keys.Clear();
-        var components = scene.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            // The depth is read once per renderer: it walks the object's parents.
-            if (components[i] is SpriteRenderer { IsVisible: true } renderer)
-                keys.Add(new SortKey(renderer, renderer.SortingOrder, renderer.Object.Position.Z, renderer.Object.CreationIndex));
-        }
-        // Creation order makes every key distinct, so an unstable sort gives the one order.
-        keys.Sort(SortKey.Order);
+        Collect(scene, keys);
         order.Clear();
         foreach (var key in keys) order.Add(key.Renderer);
     }
 
-    /// <summary>What a renderer is sorted by, read once per frame.</summary>
-    public readonly record struct SortKey(SpriteRenderer Renderer, int SortingOrder, float Z, long CreationIndex)
+    /// <summary>Fills <paramref name="keys"/> (cleared first) with the visible renderers in draw order, each with its placement.</summary>
+    public static void Collect(Scene scene, List<SortKey> keys)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(keys);
+        keys.Clear();
+        var renderers = scene.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            // The placement walks the object's parents: it is made once, for the depth and for drawing.
+            if (renderers[i] is not { IsVisible: true } renderer) continue;
+            var world = renderer.Object.LocalToWorld;
+            keys.Add(new SortKey(renderer, renderer.SortingOrder, world.M43, renderer.Object.CreationIndex, SpriteRenderer.Flatten(world)));
+        }
+        // Creation order makes every key distinct, so an unstable sort gives the one order.
+        keys.Sort(SortKey.Order);
+    }
+
+    /// <summary>What a renderer is sorted by, read once per frame, and its placement in the view plane (see <see cref="SpriteRenderer.WorldPlacement"/>).</summary>
+    public readonly record struct SortKey(SpriteRenderer Renderer, int SortingOrder, float Z, long CreationIndex, Matrix3x2 Placement)
     {
         /// <summary>One delegate for every frame: sorting through a comparer object would make a new one per sort.</summary>
         public static readonly Comparison<SortKey> Order = Compare;

@@ -28,12 +28,7 @@ public sealed class SpriteRenderer : Component
     }
 
     /// <summary>The object's placement flattened to the view plane (x, y), for <see cref="TexturedQuad.Corners"/>.</summary>
-    public Matrix3x2 WorldPlacement
-    {
-        get
-        {
-            var m = Object.LocalToWorld;
-            return new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
-        }
-    }
+    public Matrix3x2 WorldPlacement => Flatten(Object.LocalToWorld);
+
+    internal static Matrix3x2 Flatten(Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
 }

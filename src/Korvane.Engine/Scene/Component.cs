@@ -1,10 +1,19 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace Korvane.Engine;
 
 /// <summary>Behaviour attached to a scene object: a creation step, a per-frame update and timed sequences.</summary>
 public abstract class Component
 {
+    // Asked once per type; tests run worlds on several threads at once.
+    private static readonly ConcurrentDictionary<Type, bool> OwnUpdates = new();
     private readonly List<Sequence> _sequences = [];
     private SceneObject? _object;
+
+    /// <summary>Whether the type overrides <see cref="Update"/>: the others are never visited by the frame's update pass.</summary>
+    internal bool HasOwnUpdate => OwnUpdates.GetOrAdd(GetType(), static type =>
+        type.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component));
 
     public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 

@@ -6,6 +6,11 @@ public sealed class Scene
     private readonly World _world;
     private readonly List<SceneObject> _roots = [];
     private readonly List<Component> _components = [];
+    // Kept beside the whole list, so a frame visits only what it has work for: the components with
+    // an update of their own, the sprites and the canvases (a board of cells is hundreds of components).
+    private readonly List<Component> _updating = [];
+    private readonly List<SpriteRenderer> _renderers = [];
+    private readonly List<Canvas> _canvases = [];
     private readonly List<Sequence> _sequences = [];
     private readonly List<SceneObject> _destroyed = [];
     private long _creationCounter;
@@ -16,6 +21,15 @@ public sealed class Scene
 
     /// <summary>Every live component, in the order it was added.</summary>
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The live sprite renderers, in the order they were added.</summary>
+    public IReadOnlyList<SpriteRenderer> Renderers => _renderers;
+
+    /// <summary>The live canvases, in the order they were added.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The live components with a per-frame update of their own: what a frame's update pass visits.</summary>
+    public IReadOnlyList<Component> Updating => _updating;
 
     /// <summary>The timed sequences still running, in the order they were started.</summary>
     public IReadOnlyList<Sequence> Sequences => _sequences;
@@ -55,17 +69,23 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject root) => _roots.Add(root);
     internal void RemoveRoot(SceneObject root) => _roots.Remove(root);
-    internal void Register(Component component) => _components.Add(component);
+    internal void Register(Component component)
+    {
+        _components.Add(component);
+        if (component.HasOwnUpdate) _updating.Add(component);
+        if (component is SpriteRenderer renderer) _renderers.Add(renderer);
+        else if (component is Canvas canvas) _canvases.Add(canvas);
+    }
     internal void MarkDestroyed(SceneObject o) => _destroyed.Add(o);
     internal void AddSequence(Sequence sequence) => _sequences.Add(sequence);
 
     // Components added while the loop runs sit past the count taken at its start, so their first update is next frame.
     internal void RunUpdates()
     {
-        var count = _components.Count;
+        var count = _updating.Count;
         for (var i = 0; i < count; i++)
         {
-            var component = _components[i];
+            var component = _updating[i];
             if (!component.IsActiveAndEnabled) continue;
             try
             {
@@ -100,7 +120,12 @@ public sealed class Scene
             foreach (var o in batch)
                 if (o.IsAlive) o.Remove();
         }
-        _components.RemoveAll(c => !c.Object.IsAlive);
+        if (_components.RemoveAll(c => !c.Object.IsAlive) > 0)
+        {
+            _updating.RemoveAll(c => !c.Object.IsAlive);
+            _renderers.RemoveAll(c => !c.Object.IsAlive);
+            _canvases.RemoveAll(c => !c.Object.IsAlive);
+        }
         _sequences.RemoveAll(s => !s.IsRunning);
     }
 }

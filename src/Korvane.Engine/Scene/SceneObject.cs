@@ -8,6 +8,12 @@ public sealed class SceneObject
 {
     private readonly List<SceneObject> _children = [];
     private readonly List<Component> _components = [];
+    // The UI's own components are looked up for every element every frame (drawing, layout up the
+    // parents): each object keeps the first of each at hand instead of searching its list.
+    private UiRect? _rect;
+    private UiImage? _image;
+    private UiText? _text;
+    private Canvas? _canvas;
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
@@ -31,7 +37,7 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>Order of creation across the whole scene; ties in draw order are broken by it.</summary>
-    public long CreationIndex { get; }
+    public long CreationIndex { get; private set; }
 
     public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
 
@@ -92,6 +98,19 @@ public sealed class SceneObject
         _localRotation = worldRotation - (Parent?.Rotation ?? 0f);
     }
 
+    /// <summary>
+    /// Puts the object after its siblings and makes it count as made now where the draw order has a tie:
+    /// an effect object taken back from a pool then draws exactly as a new one would.
+    /// </summary>
+    public void Renew()
+    {
+        CreationIndex = Scene.NextCreationIndex();
+        var parent = Parent;
+        Detach();
+        if (parent is null) Scene.AddRoot(this);
+        else Attach(parent);
+    }
+
     /// <summary>Marks this object and its children; they are removed at the end of the frame.</summary>
     public void Destroy()
     {
@@ -107,6 +126,13 @@ public sealed class SceneObject
         var component = new T();
         component.Attach(this);
         _components.Add(component);
+        switch (component)
+        {
+            case UiRect rect: _rect ??= rect; break;
+            case UiImage image: _image ??= image; break;
+            case UiText text: _text ??= text; break;
+            case Canvas canvas: _canvas ??= canvas; break;
+        }
         Scene.Register(component);
         component.RunCreate();
         return component;
@@ -114,6 +140,10 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
+        if (typeof(T) == typeof(UiRect)) return _rect as T;
+        if (typeof(T) == typeof(UiImage)) return _image as T;
+        if (typeof(T) == typeof(UiText)) return _text as T;
+        if (typeof(T) == typeof(Canvas)) return _canvas as T;
         foreach (var component in _components)
             if (component is T match) return match;
         return null;

@@ -64,11 +64,12 @@ public sealed class World
 
     public void RequestQuit() => QuitRequested = true;
 
-    /// <summary>One frame: the art painted meanwhile put in place, clock, the input that came since the last, updates, sequences, end-of-frame destruction, then the input edges are spent.</summary>
+    /// <summary>One frame: the art painted meanwhile put in place, the device's answers applied, clock, the input that came since the last, updates, sequences, end-of-frame destruction, then the input edges are spent.</summary>
     public void Step(float deltaSeconds)
     {
         _current = this;
         Options.BuiltinArt?.DeliverPainted(Log);
+        Device.Worker.Deliver();
         Clock.Advance(deltaSeconds);
         Input.BeginFrame();
         Keys.BeginFrame(Input.Used);

@@ -13,13 +13,21 @@ public sealed class Canvas : Component
 
     private Screen Screen => Object.Scene.World.Screen;
 
+    // Every element's layout asks for the scale, every frame; it changes only with the screen.
+    private (int Width, int Height, Vector2 Reference, float Match) _scaledFor;
+    private float _scale;
+
     public float ScaleFactor
     {
         get
         {
-            var byWidth = MathF.Log2(Screen.Width / ReferenceResolution.X);
-            var byHeight = MathF.Log2(Screen.Height / ReferenceResolution.Y);
-            return MathF.Pow(2f, byWidth + (byHeight - byWidth) * Match);
+            var now = (Screen.Width, Screen.Height, ReferenceResolution, Match);
+            if (_scale > 0 && _scaledFor == now) return _scale;
+            var byWidth = MathF.Log2(now.Width / now.ReferenceResolution.X);
+            var byHeight = MathF.Log2(now.Height / now.ReferenceResolution.Y);
+            _scale = MathF.Pow(2f, byWidth + (byHeight - byWidth) * now.Match);
+            _scaledFor = now;
+            return _scale;
         }
     }
 

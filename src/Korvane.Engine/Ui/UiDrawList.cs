@@ -19,10 +19,11 @@ public static class UiDrawList
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(items);
         items.Clear();
-        var components = scene.Components;
-        for (var i = 0; i < components.Count; i++)
+        var canvases = scene.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            if (components[i] is not Canvas canvas || !canvas.IsActiveAndEnabled) continue;
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
             var children = canvas.Object.Children;
             for (var c = 0; c < children.Count; c++) Visit(canvas, children[c], items);
         }

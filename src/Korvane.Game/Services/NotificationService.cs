@@ -25,6 +25,10 @@ public static class NotificationService
     private static LocalNotification? _selfHeld;
     private static bool _notHeldReported;
 
+    // The schedule answers later; only the answer to the latest request says who holds the reminder. Never
+    // reset, so that an answer still on its way from before a reset cannot pass for the latest.
+    private static int _latestRequest;
+
     // A missing notification service is reported once; the daily reminder tries again each day without
     // repeating it, as the service may have come up since.
     private static bool _notifierReported;
@@ -32,17 +36,24 @@ public static class NotificationService
     /// <summary>The reminder the running game gives itself, if any.</summary>
     public static LocalNotification? SelfHeldReminder => _selfHeld;
 
+    /// <summary>Reaches for the notification service; the bus is not waited for, a missing one is reported when that is known.</summary>
     public static void Initialize()
     {
         try
         {
-            Platform.Notifier.Open();
+            Platform.Notifier.Open(OnOpened);
         }
         catch (Exception ex)
         {
-            _notifierReported = true;
-            Log.Warning("[Notifications] init failed: " + ex.Message);
+            OnOpened(ex.Message);
         }
+    }
+
+    private static void OnOpened(string? failure)
+    {
+        if (failure is null) return;
+        _notifierReported = true;
+        Log.Warning("[Notifications] init failed: " + failure);
     }
 
     /// <summary>
@@ -67,10 +78,12 @@ public static class NotificationService
     /// <summary>
     /// Replaces whatever reminder was held, so at most one is ever scheduled. Without the player's consent
     /// the schedule is not touched at all: nothing of this data folder is in it, and whatever is there
-    /// belongs to a data folder that was allowed.
+    /// belongs to a data folder that was allowed. The system's answer comes later; until then the running
+    /// game holds the reminder itself.
     /// </summary>
     public static void ScheduleDailyReminder(bool enabled)
     {
+        int request = ++_latestRequest;
         try
         {
             _selfHeld = null;
@@ -78,26 +91,37 @@ public static class NotificationService
             var schedule = Platform.Reminders;
             if (!enabled)
             {
-                schedule.Cancel();
+                schedule.Cancel(outcome => OnScheduled(request, outcome));
                 return;
             }
-            var reminder = new LocalNotification(ReminderTitle, ReminderText, NextFireTime(Platform.Clock.Now), RepeatInterval);
             // Held here first: whatever the system cannot take, the running game still gives.
+            var reminder = new LocalNotification(ReminderTitle, ReminderText, NextFireTime(Platform.Clock.Now), RepeatInterval);
             _selfHeld = reminder;
-            string? notHeld = schedule.Schedule(reminder);
-            if (notHeld is null)
-            {
-                _selfHeld = null;
-                return;
-            }
-            if (_notHeldReported) return;
-            _notHeldReported = true;
-            Log.Warning("[Notifications] scheduling failed: " + notHeld + "; the game reminds you itself while it runs");
+            schedule.Schedule(reminder, outcome => OnScheduled(request, outcome));
         }
         catch (Exception ex)
         {
             Log.Warning("[Notifications] scheduling failed: " + ex.Message);
         }
+    }
+
+    // A failure is reported whichever request it belongs to; what is held is decided by the latest request alone.
+    private static void OnScheduled(int request, ScheduleOutcome outcome)
+    {
+        if (outcome.Failure is { } failure)
+        {
+            Log.Warning("[Notifications] scheduling failed: " + failure);
+            return;
+        }
+        if (request != _latestRequest) return;
+        if (outcome.NotHeldReason is not { } notHeld)
+        {
+            _selfHeld = null;
+            return;
+        }
+        if (_notHeldReported) return;
+        _notHeldReported = true;
+        Log.Warning("[Notifications] scheduling failed: " + notHeld + "; the game reminds you itself while it runs");
     }
 
     /// <summary>Called every frame: gives the self-held reminder when its time has come, then moves it to the next day.</summary>
@@ -120,21 +144,32 @@ public static class NotificationService
         return save.remindersOn && save.lastPlayedDay < DayIndex.ForUtc(Platform.Clock.UtcNow);
     }
 
-    /// <summary>Posts the reminder now if it is due.</summary>
-    public static ReminderOutcome Remind(SaveData save)
+    /// <summary>Posts the reminder now if it is due; <paramref name="reminded"/> learns what came of it, once the service answered.</summary>
+    public static void Remind(SaveData save, Action<ReminderOutcome>? reminded = null)
     {
-        if (!ReminderDue(save)) return ReminderOutcome.NotDue;
+        if (!ReminderDue(save))
+        {
+            reminded?.Invoke(ReminderOutcome.NotDue);
+            return;
+        }
         try
         {
-            Platform.Notifier.Post(ReminderTitle, ReminderText);
-            return ReminderOutcome.Posted;
+            Platform.Notifier.Post(ReminderTitle, ReminderText, failure => OnPosted(failure, reminded));
         }
         catch (Exception ex)
         {
-            if (!_notifierReported) Log.Warning("[Notifications] reminder failed: " + ex.Message);
-            _notifierReported = true;
-            return ReminderOutcome.Failed;
+            OnPosted(ex.Message, reminded);
         }
+    }
+
+    private static void OnPosted(string? failure, Action<ReminderOutcome>? reminded)
+    {
+        if (failure is not null)
+        {
+            if (!_notifierReported) Log.Warning("[Notifications] reminder failed: " + failure);
+            _notifierReported = true;
+        }
+        reminded?.Invoke(failure is null ? ReminderOutcome.Posted : ReminderOutcome.Failed);
     }
 
     /// <summary>The next 10:00 to come: at exactly 10:00:00 that is tomorrow's.</summary>

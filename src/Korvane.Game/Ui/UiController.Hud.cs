@@ -41,6 +41,9 @@ public sealed partial class UiController
     private int _hudDoubleTenthsShown = -1;
 
     private readonly PopupStack _popupStack = new();
+    // Popups that have faded, kept for the next ones (see TakePopupLabel).
+    private readonly Stack<UiText> _idleLabels = new();
+    private readonly Stack<UiImage> _idleBursts = new();
 
     private float _displayedScore;
     private int _targetScore;
@@ -207,7 +210,7 @@ public sealed partial class UiController
     private void OnShieldConsumed() =>
         StartSequence(ComboPopup("SHIELD USED!\nsaved from the fuse", true, Theme.Accent, _shieldIcon));
 
-    /// <summary>Pops in past full size, settles, holds, fades, and removes itself; several at once stack.</summary>
+    /// <summary>Pops in past full size, settles, holds, fades, and puts itself away; several at once stack.</summary>
     public IEnumerable<Wait> ComboPopup(string text, bool big, Color color, Sprite? icon)
     {
         int row = _popupStack.Take();
@@ -215,15 +218,12 @@ public sealed partial class UiController
         UiImage? burst = null;
         if (_comboBurstSprite != null)
         {
-            SceneObject burstObject = Ui.CreateElement("Burst", _hud);
-            Place(burstObject, PopupAnchor, at, new Vector2(700f, 700f));
-            burst = burstObject.AddComponent<UiImage>();
+            burst = TakePopupBurst(at);
             burst.Sprite = _comboBurstSprite;
             burst.Color = color;
-            burst.RaycastTarget = false;
             _popupStack.RaiseTexts();
         }
-        UiText label = MakeText(_hud, text, big ? BigPopupFontSize : PopupFontSize, PopupAnchor, at, new Vector2(900f, 220f));
+        UiText label = TakePopupLabel(text, big ? BigPopupFontSize : PopupFontSize, at);
         label.Color = color;
         _popupStack.Hold(label);
         UiImage? iconImage = null;
@@ -232,31 +232,83 @@ public sealed partial class UiController
             iconImage = MakeImage("Icon", label.Object, Top, new Vector2(0f, 50f), new Vector2(64f, 64f), icon);
         }
 
-        float elapsed = 0f;
-        do
+        try
         {
-            elapsed += Time.DeltaTime;
-            float p = Clamp01(elapsed / PopupSeconds);
-            float k = p < 0.25f ? Lerp(0.4f, 1.15f, p / 0.25f)
-                : p < 0.4f ? Lerp(1.15f, 1f, (p - 0.25f) / 0.15f)
-                : 1f;
-            float a = p <= 0.6f ? 1f : 1f - (p - 0.6f) / 0.4f;
-            label.Object.LocalScale = new Vector3(k);
-            label.Color = label.Color.WithAlpha(a);
-            if (iconImage != null)
-                iconImage.Color = iconImage.Color.WithAlpha(a);
-            if (burst != null)
+            float elapsed = 0f;
+            do
             {
-                burst.Object.LocalScale = new Vector3(k);
-                burst.Color = burst.Color.WithAlpha(a * color.A);
+                elapsed += Time.DeltaTime;
+                float p = Clamp01(elapsed / PopupSeconds);
+                float k = p < 0.25f ? Lerp(0.4f, 1.15f, p / 0.25f)
+                    : p < 0.4f ? Lerp(1.15f, 1f, (p - 0.25f) / 0.15f)
+                    : 1f;
+                float a = p <= 0.6f ? 1f : 1f - (p - 0.6f) / 0.4f;
+                label.Object.LocalScale = new Vector3(k);
+                label.Color = label.Color.WithAlpha(a);
+                if (iconImage != null)
+                    iconImage.Color = iconImage.Color.WithAlpha(a);
+                if (burst != null)
+                {
+                    burst.Object.LocalScale = new Vector3(k);
+                    burst.Color = burst.Color.WithAlpha(a * color.A);
+                }
+                yield return Wait.NextFrame;
             }
-            yield return Wait.NextFrame;
+            while (elapsed < PopupSeconds);
         }
-        while (elapsed < PopupSeconds);
+        finally
+        {
+            iconImage?.Object.Destroy();
+            PutAway(_idleLabels, label);
+            if (burst != null)
+                PutAway(_idleBursts, burst);
+            _popupStack.Release(row, label);
+        }
+    }
 
-        label.Object.Destroy();
-        burst?.Object.Destroy();
-        _popupStack.Release(row, label);
+    /// <summary>A faded popup's text, shown again by the next popup: a clear every half second would otherwise build one each time.</summary>
+    private UiText TakePopupLabel(string text, int fontSize, Vector2 at)
+    {
+        if (TakeIdle(_idleLabels) is not { } label)
+            return MakeText(_hud, text, fontSize, PopupAnchor, at, new Vector2(900f, 220f));
+        label.Content = text;
+        label.FontSize = fontSize;
+        Place(label.Object, PopupAnchor, at, new Vector2(900f, 220f));
+        return label;
+    }
+
+    private UiImage TakePopupBurst(Vector2 at)
+    {
+        if (TakeIdle(_idleBursts) is { } burst)
+        {
+            Place(burst.Object, PopupAnchor, at, new Vector2(700f, 700f));
+            return burst;
+        }
+        SceneObject burstObject = Ui.CreateElement("Burst", _hud);
+        Place(burstObject, PopupAnchor, at, new Vector2(700f, 700f));
+        burst = burstObject.AddComponent<UiImage>();
+        burst.RaycastTarget = false;
+        return burst;
+    }
+
+    /// <summary>An idle element, shown again last in drawing order as a new one would be; null when none is idle.</summary>
+    private static T? TakeIdle<T>(Stack<T> idle) where T : Component
+    {
+        while (idle.TryPop(out T? element))
+        {
+            if (!element.Object.IsAlive)
+                continue;
+            element.Object.Renew();
+            element.Object.SetActive(true);
+            return element;
+        }
+        return null;
+    }
+
+    private static void PutAway<T>(Stack<T> idle, T element) where T : Component
+    {
+        element.Object.SetActive(false);
+        idle.Push(element);
     }
 
     private void OnPieceExpired()

@@ -65,6 +65,13 @@ public sealed class BoardView : Component
     private readonly List<(Vector3 Position, Color Color)> _lastCleared = [];
     // Pops still running, with the color each settles on; the end-of-game sweep settles them first.
     private readonly Dictionary<SceneObject, (Sequence Pop, Color Base)> _pops = [];
+    // A clear bursts dozens of shards, every half second in a busy run: each one goes back here when its
+    // burst ends and a later burst shows it again, instead of every burst making and destroying its own.
+    private readonly Stack<SpriteRenderer> _idleShards = new();
+    private readonly Stack<ShardFlight[]> _idleFlights = new();
+
+    /// <summary>One shard of a burst on its way: its drift and its spin.</summary>
+    private readonly record struct ShardFlight(SpriteRenderer Renderer, Vector3 Velocity, float Spin);
 
     public float CellSize => _cellSize;
 
@@ -408,36 +415,65 @@ public sealed class BoardView : Component
         {
             yield return Wait.Seconds(delay);
         }
-        var shards = new List<(SceneObject Shard, Vector3 Velocity, float Spin, SpriteRenderer Renderer)>(ShardsPerBurst);
+        ShardFlight[] shards = _idleFlights.TryPop(out ShardFlight[]? kept) ? kept : new ShardFlight[ShardsPerBurst];
         for (int i = 0; i < ShardsPerBurst; i++)
         {
-            SpriteRenderer renderer = MakeCell(localPos + new Vector3(0f, 0f, ShardZ), color, "Shard", _sprite);
+            SpriteRenderer renderer = TakeShard(localPos + new Vector3(0f, 0f, ShardZ), color);
             float s = EngineRandom.Range(0.3f, 0.5f);
             renderer.Object.LocalScale = new Vector3(_cellSize * CellGapScale * s);
             float a = EngineRandom.Range(0f, 6.2831855f);
             float v = EngineRandom.Range(1.6f, 3.2f);
             float w = EngineRandom.Range(-540f, 540f);
-            shards.Add((renderer.Object, new Vector3(v * MathF.Cos(a), v * MathF.Sin(a), 0f), w, renderer));
+            shards[i] = new ShardFlight(renderer, new Vector3(v * MathF.Cos(a), v * MathF.Sin(a), 0f), w);
         }
-        float t = 0f;
-        while (t < ShardLifetime)
+        try
         {
-            float dt = Time.DeltaTime;
-            t += dt;
-            float alpha = Math.Clamp(1f - t / ShardLifetime, 0f, 1f);
-            foreach (var (shard, velocity, spin, renderer) in shards)
+            float t = 0f;
+            while (t < ShardLifetime)
             {
-                // Gravity uses the elapsed time, not an accumulated velocity: the pull grows each frame.
-                shard.LocalPosition += (velocity + new Vector3(0f, -ShardGravity * t, 0f)) * dt;
-                shard.LocalRotation += spin * dt;
-                renderer.Color = renderer.Color.WithAlpha(alpha);
+                float dt = Time.DeltaTime;
+                t += dt;
+                float alpha = Math.Clamp(1f - t / ShardLifetime, 0f, 1f);
+                foreach (ShardFlight shard in shards)
+                {
+                    SceneObject piece = shard.Renderer.Object;
+                    // Gravity uses the elapsed time, not an accumulated velocity: the pull grows each frame.
+                    piece.LocalPosition += (shard.Velocity + new Vector3(0f, -ShardGravity * t, 0f)) * dt;
+                    piece.LocalRotation += shard.Spin * dt;
+                    shard.Renderer.Color = shard.Renderer.Color.WithAlpha(alpha);
+                }
+                yield return Wait.NextFrame;
             }
-            yield return Wait.NextFrame;
         }
-        foreach (var shard in shards)
+        finally
         {
-            shard.Shard.Destroy();
+            foreach (ShardFlight shard in shards)
+            {
+                shard.Renderer.Object.SetActive(false);
+                _idleShards.Push(shard.Renderer);
+            }
+            _idleFlights.Push(shards);
         }
+    }
+
+    /// <summary>A shard from the pool, shown where a new one would be made and drawn as a new one; made when none is idle.</summary>
+    private SpriteRenderer TakeShard(Vector3 localPos, Color color)
+    {
+        while (_idleShards.TryPop(out SpriteRenderer? idle))
+        {
+            SceneObject shard = idle.Object;
+            if (!shard.IsAlive)
+            {
+                continue;
+            }
+            shard.Renew();
+            shard.LocalPosition = localPos;
+            shard.LocalRotation = 0f;
+            idle.Color = color;
+            shard.SetActive(true);
+            return idle;
+        }
+        return MakeCell(localPos, color, "Shard", _sprite);
     }
 
     private static IEnumerable<Wait> ShakeCamera(float amplitude, float duration)

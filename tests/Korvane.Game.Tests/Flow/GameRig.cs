@@ -39,8 +39,9 @@ internal sealed class GameRig : IDisposable
     /// without a save gets one that has seen the how-to card, so the game opens on the menu alone.
     /// </summary>
     /// <param name="prepareArt">writes optional final art into the art folder it is given</param>
+    /// <param name="devices">puts other device services in place of the recording ones before the game is built</param>
     public static GameRig Start(TempFolder folder, DateTime? utc = null, bool firstLaunch = false,
-        Action<string>? prepareArt = null, int width = 1080, int height = 1920)
+        Action<string>? prepareArt = null, int width = 1080, int height = 1920, Action<Device>? devices = null)
     {
         if (!firstLaunch && !File.Exists(folder.File(SaveSystem.FileName)))
             File.WriteAllText(folder.File(SaveSystem.FileName), "{\"tutorialSeen\":true}");
@@ -51,7 +52,12 @@ internal sealed class GameRig : IDisposable
         Directory.CreateDirectory(artDir);
         prepareArt?.Invoke(artDir);
         var clock = new ManualClock(utc ?? StartUtc);
-        return new GameRig(HeadlessHost.Start(folder.Path, width, height, artDir, GameBootstrap.Boot, clock), clock);
+        void Boot()
+        {
+            devices?.Invoke(World.Current.Device);
+            GameBootstrap.Boot();
+        }
+        return new GameRig(HeadlessHost.Start(folder.Path, width, height, artDir, Boot, clock), clock);
     }
 
     public void Dispose() => Host.Dispose();

@@ -26,6 +26,14 @@ public sealed class NotificationServiceTests : IDisposable
     private IEnumerable<string> Warnings =>
         _host.Host.Log.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message);
 
+    /// <summary>The recording notifier answers at once, so the outcome is known when the call returns.</summary>
+    private static ReminderOutcome RemindNow(SaveData save)
+    {
+        ReminderOutcome? outcome = null;
+        NotificationService.Remind(save, reminded => outcome = reminded);
+        return outcome ?? throw new InvalidOperationException("the reminder got no answer");
+    }
+
     private void SetLocal(string local) => _clock.SetLocal(DateTime.Parse(local, CultureInfo.InvariantCulture));
 
     [Fact]
@@ -177,7 +185,7 @@ public sealed class NotificationServiceTests : IDisposable
         int today = DayIndex.ForUtc(_clock.UtcNow);
         var save = new SaveData { remindersOn = remindersOn, lastPlayedDay = today + lastPlayedFromToday };
 
-        Assert.Equal(posted ? ReminderOutcome.Posted : ReminderOutcome.NotDue, NotificationService.Remind(save));
+        Assert.Equal(posted ? ReminderOutcome.Posted : ReminderOutcome.NotDue, RemindNow(save));
 
         Assert.Equal(posted ? 1 : 0, Notifier.Posted.Count);
     }
@@ -193,7 +201,7 @@ public sealed class NotificationServiceTests : IDisposable
         NotificationService.Initialize();
         NotificationService.ScheduleDailyReminder(true);
         NotificationService.RequestPermissionIfNeeded();
-        Assert.Equal(ReminderOutcome.Failed, NotificationService.Remind(new SaveData()));
+        Assert.Equal(ReminderOutcome.Failed, RemindNow(new SaveData()));
         _host.Host.Step();
 
         Assert.Equal(
@@ -209,7 +217,7 @@ public sealed class NotificationServiceTests : IDisposable
     {
         Notifier.Failure = "org.freedesktop.DBus.Error.ServiceUnknown";
 
-        Assert.Equal(ReminderOutcome.Failed, NotificationService.Remind(new SaveData()));
+        Assert.Equal(ReminderOutcome.Failed, RemindNow(new SaveData()));
 
         Assert.Equal(["[Notifications] reminder failed: org.freedesktop.DBus.Error.ServiceUnknown"], Warnings);
     }

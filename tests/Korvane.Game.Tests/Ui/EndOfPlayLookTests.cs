@@ -72,6 +72,8 @@ public sealed class EndOfPlayLookTests : PlayerSession
         Assert.True(second.Bottom < first.Top + 1f, "the milestone sits below the clear");
         Assert.Equal(Rect(popups[0]).Center(), first.Center());
         Assert.Equal(Rect(popups[1]).Center(), Rect(milestone.Object).Center());
+        // Read now: a popup's elements serve later popups once it is gone.
+        float step = first.Center().Y - Rect(milestone.Object).Center().Y;
 
         // Each keeps its own life: both still there just before 0.85 s, both gone just after.
         rig.Host.StepSeconds(0.8f);
@@ -84,13 +86,12 @@ public sealed class EndOfPlayLookTests : PlayerSession
             rig.Ui.OnLinesCleared(1, 1, 120);
         rig.Host.Step();
         float[] rows = Popups(rig).Where(p => p.Name == "Text").Select(p => Rect(p).Center().Y).ToArray();
-        float step = first.Center().Y - Rect(milestone.Object).Center().Y;
         Assert.Equal([first.Center().Y, first.Center().Y - step, first.Center().Y - 2 * step, first.Center().Y], rows);
     }
 
     private static List<SceneObject> Popups(GameRig rig) =>
         rig.Host.Find(UiPaths.Hud).Children.SkipWhile(c => c.Name != "FuseBarTrack").Skip(1)
-            .Where(c => c.IsAlive && !c.IsDestroyPending).ToList();
+            .Where(c => c.IsAlive && !c.IsDestroyPending && c.ActiveSelf).ToList();
 
     private static RectangleF Rect(SceneObject o) => o.GetComponent<UiRect>()!.ScreenRect;
 

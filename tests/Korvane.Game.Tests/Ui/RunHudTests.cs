@@ -17,7 +17,7 @@ public sealed class RunHudTests : PlayerSession
         get
         {
             IReadOnlyList<SceneObject> hud = Rig.Host.Find(UiPaths.Hud).Children;
-            return hud.SkipWhile(c => c.Name != "FuseBarTrack").Where(c => c.Name == "Text" && c.IsAlive)
+            return hud.SkipWhile(c => c.Name != "FuseBarTrack").Where(c => c.Name == "Text" && c.IsAlive && c.ActiveSelf)
                 .Select(c => c.GetComponent<UiText>()!).ToList();
         }
     }
@@ -135,7 +135,7 @@ public sealed class RunHudTests : PlayerSession
         var scales = new List<float>();
         var alphas = new List<float>();
 
-        while (popup.Object.IsAlive)
+        while (popup.Object.ActiveSelf)
         {
             scales.Add(popup.Object.LocalScale.X);
             alphas.Add(popup.Color.A);
@@ -146,6 +146,28 @@ public sealed class RunHudTests : PlayerSession
         Assert.Equal(1f, scales[^1]);
         Assert.InRange(alphas[^1], 0f, 0.06f);
         Assert.InRange(scales.Count, 50, 53);
+    }
+
+    [Fact]
+    public void A_popup_after_an_ended_one_shows_its_text_again_last_in_drawing_order()
+    {
+        Rig.StartRun(new GridState());
+        RaiseLinesCleared(1, 1, 120);
+        UiText first = Assert.Single(PopupTexts);
+        Rig.Host.StepSeconds(1f);
+        Assert.Empty(PopupTexts);
+        SceneObject hud = Rig.Host.Find(UiPaths.Hud);
+        int children = hud.Children.Count;
+
+        RaiseLinesCleared(2, 1, 300);
+
+        UiText second = Assert.Single(PopupTexts);
+        Assert.Same(first, second);
+        Assert.Equal(("GREAT!  +300", 88), (second.Content, second.FontSize));
+        Assert.InRange(second.Object.LocalScale.X, 0.4f, 0.5f);
+        Assert.Equal(1f, second.Color.A);
+        Assert.Equal(children, hud.Children.Count);
+        Assert.Same(second.Object, hud.Children[^1]);
     }
 
     [Theory]

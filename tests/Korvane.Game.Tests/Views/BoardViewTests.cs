@@ -218,9 +218,9 @@ public sealed class BoardViewTests : IDisposable
         int midway = Named(board.Object, "Shard").Count;
         bool cameraStill = camera.Object.Position == home;
         _scene.Host.StepSeconds(0.2f);
-        bool firstAliveAt040 = firstBurst.All(s => s.IsAlive);
+        bool firstAliveAt040 = firstBurst.All(s => s.IsAlive && s.ActiveSelf);
         _scene.Host.StepSeconds(0.04f);
-        bool firstGoneAt044 = firstBurst.All(s => !s.IsAlive);
+        bool firstGoneAt044 = firstBurst.All(s => !s.ActiveSelf);
         _scene.Host.StepSeconds(0.1f);
 
         Assert.Equal((4, 32, true), (firstBurst.Count, midway, cameraStill));
@@ -248,6 +248,31 @@ public sealed class BoardViewTests : IDisposable
             Assert.Equal(Theme.BombColor.WithAlpha(renderer.Color.A), renderer.Color);
             Assert.InRange(renderer.Color.A, 0.4f, 0.6f);
         });
+    }
+
+    [Fact]
+    public void A_burst_after_an_ended_one_shows_its_shards_again_drawn_as_new_ones()
+    {
+        BoardView board = _scene.NewBoard();
+        board.PlaySpecialClearFeedback([new Cell(2, 2)], Theme.BombColor);
+        List<SceneObject> first = Named(board.Object, "Shard");
+        _scene.Host.StepSeconds(0.5f);
+        Assert.Empty(Named(board.Object, "Shard"));
+        int children = board.Object.Children.Count;
+        long newest = board.Object.Children.Max(c => c.CreationIndex);
+
+        board.PlaySpecialClearFeedback([new Cell(5, 5)], Theme.GoldenColor);
+        List<SceneObject> second = Named(board.Object, "Shard");
+
+        Assert.Equal(first.ToHashSet(), second.ToHashSet());
+        Assert.Equal(children, board.Object.Children.Count);
+        Assert.All(second, shard =>
+        {
+            Assert.True(shard.CreationIndex > newest, "a shard shown again is drawn over everything made before it");
+            Assert.Equal(Theme.GoldenColor.WithAlpha(1f), shard.GetComponent<SpriteRenderer>()!.Color.WithAlpha(1f));
+            Assert.InRange(new Vector2(shard.LocalPosition.X, shard.LocalPosition.Y).Length(), 0f, 0.2f + board.CellToLocal(5, 5).Length());
+        });
+        Assert.Equal(second, board.Object.Children.TakeLast(4));
     }
 
     [Fact]
@@ -603,12 +628,13 @@ public sealed class BoardViewTests : IDisposable
     /// </summary>
     private List<BurstSeen> WatchBursts(BoardView board, float seconds, float dt = 0.001f)
     {
-        var seen = new HashSet<SceneObject>();
+        // A shard shown again from the pool counts as made anew: it takes a new creation index.
+        var seen = new HashSet<(SceneObject, long)>();
         var bursts = new List<BurstSeen>();
         float start = _scene.Now;
         void Collect()
         {
-            List<SceneObject> fresh = Named(board.Object, "Shard").Where(seen.Add).ToList();
+            List<SceneObject> fresh = Named(board.Object, "Shard").Where(s => seen.Add((s, s.CreationIndex))).ToList();
             Assert.Equal(0, fresh.Count % 4);
             for (int i = 0; i < fresh.Count; i += 4)
             {

@@ -123,7 +123,7 @@ internal static class Fixtures
 
     /// <summary>Live children of an object with this name (destruction counts only once the frame has ended).</summary>
     public static List<SceneObject> Named(SceneObject parent, string name) =>
-        parent.Children.Where(child => child.IsAlive && child.Name == name).ToList();
+        parent.Children.Where(child => child.IsAlive && child.ActiveSelf && child.Name == name).ToList();
 
     public static void Near(float expected, float actual, float tolerance = 1e-4f) =>
         Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected} ± {tolerance}, got {actual}");

@@ -20,24 +20,13 @@ public sealed class TextLayout
         var lines = SplitLines(runs, baseColor);
         var lineHeight = measurer.LineHeight(style);
         var blockHeight = lineHeight * lines.Count;
-        var (column, row) = ((int)align % 3, (int)align / 3);
-        var top = row switch
-        {
-            0 => rect.Bottom,
-            1 => rect.Top + (rect.Height + blockHeight) / 2f,
-            _ => rect.Top + blockHeight,
-        };
+        var top = Top(align, rect, blockHeight);
         var placed = new List<PlacedRun>();
         for (var i = 0; i < lines.Count; i++)
         {
             var widths = lines[i].Select(r => measurer.MeasureWidth(r.Text, style)).ToArray();
             var lineWidth = widths.Sum();
-            var x = column switch
-            {
-                0 => rect.Left,
-                1 => rect.Left + (rect.Width - lineWidth) / 2f,
-                _ => rect.Right - lineWidth,
-            };
+            var x = Left(align, rect, lineWidth);
             var y = top - i * lineHeight;
             for (var j = 0; j < lines[i].Count; j++)
             {
@@ -47,6 +36,45 @@ public sealed class TextLayout
         }
         return new TextLayout(placed, lineHeight, lines.Count);
     }
+
+    /// <summary>
+    /// The text's runs placed as <see cref="Arrange"/> places them, into a list the caller keeps: a host
+    /// that lays a text out again whenever it changes (a score counting up) then allocates nothing for a
+    /// single line without color tags, which is what such a text is.
+    /// </summary>
+    public static void ArrangeInto(List<PlacedRun> placed, UiText text, Color baseColor, RectangleF rect, ITextMeasurer measurer)
+    {
+        ArgumentNullException.ThrowIfNull(placed);
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(measurer);
+        placed.Clear();
+        var content = text.Content;
+        if (content.AsSpan().IndexOfAny('\n', '\r') >= 0 || (text.RichText && content.Contains('<')))
+        {
+            placed.AddRange(Arrange(text.Runs(), baseColor, rect, text.Alignment, text, measurer).Runs);
+            return;
+        }
+        if (content.Length == 0) return;
+        var width = measurer.MeasureWidth(content, text);
+        var top = Top(text.Alignment, rect, measurer.LineHeight(text));
+        placed.Add(new PlacedRun(content, baseColor, new Vector2(Left(text.Alignment, rect, width), top), width));
+    }
+
+    /// <summary>The top of a block of lines this high, y up.</summary>
+    private static float Top(TextAlign align, RectangleF rect, float blockHeight) => ((int)align / 3) switch
+    {
+        0 => rect.Bottom,
+        1 => rect.Top + (rect.Height + blockHeight) / 2f,
+        _ => rect.Top + blockHeight,
+    };
+
+    /// <summary>The left end of a line this wide.</summary>
+    private static float Left(TextAlign align, RectangleF rect, float lineWidth) => ((int)align % 3) switch
+    {
+        0 => rect.Left,
+        1 => rect.Left + (rect.Width - lineWidth) / 2f,
+        _ => rect.Right - lineWidth,
+    };
 
     private static List<List<(string Text, Color Color)>> SplitLines(IReadOnlyList<TextRun> runs, Color baseColor)
     {

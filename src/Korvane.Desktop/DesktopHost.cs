@@ -42,6 +42,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private WindowStateWatch? _windowState;
     private SdlInputWatch? _inputWatch;
     private WindowMemory? _windowMemory;
+    private WindowPlacement? _remembered;
     private readonly InputReader _inputReader = new();
     private readonly ReplayControls _replayControls = new();
     private ReplayDriver? _replay;
@@ -54,11 +55,19 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private volatile bool _quitSignalled;
 
     public DesktopHost(HostOptions options, World world)
-        : this(options) => _world = world;
+        : this(options)
+    {
+        _world = world;
+        PlaceWindow(new WindowMemory(world.Preferences).Remembered);
+    }
 
     /// <summary>A host whose world the start-up work makes beside the window; it is there from Initialize on.</summary>
     public DesktopHost(HostOptions options, StartupWork startup)
-        : this(options) => Startup = startup;
+        : this(options)
+    {
+        Startup = startup;
+        PlaceWindow(startup.RememberedWindow());
+    }
 
     private DesktopHost(HostOptions options)
     {
@@ -108,7 +117,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             Startup.Wait();
             _world = Startup.World;
         }
-        RestoreWindow();
+        _windowMemory = new WindowMemory(World.Preferences);
+        if (_remembered is { } placement)
+        {
+            // The place only now: making the device centres the window.
+            if (WindowMemory.OnSomeDisplay(placement.X, placement.Y))
+                Window.Position = new Point(placement.X, placement.Y);
+            _windowMemory.NoteWindowed(placement.X, placement.Y, placement.Width, placement.Height);
+        }
+        NoteWindowed();
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
         Exiting += (_, _) => RememberWindow();
         WindowIcon.Apply(Window.Handle, Startup?.IconPixels ?? WindowIcon.Pixels(), World.Log);
@@ -282,24 +299,22 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     public bool IsFullscreen => _graphics.IsFullScreen;
 
     /// <summary>The place, size and fullscreen state the last launch left, unless --size says otherwise.</summary>
-    private void RestoreWindow()
+    /// <summary>
+    /// The remembered size and fullscreen, before MonoGame makes the graphics device, so that the device is made
+    /// once, in that size: a second making after it cost the first frame tens of milliseconds.
+    /// </summary>
+    private void PlaceWindow(WindowPlacement? remembered)
     {
-        _windowMemory = new WindowMemory(World.Preferences);
-        if (_windowMemory.Remembered is { } placement)
-        {
-            if (!_options.SizeGiven)
-            {
-                _graphics.PreferredBackBufferWidth = placement.Width;
-                _graphics.PreferredBackBufferHeight = placement.Height;
-            }
-            if (WindowMemory.OnSomeDisplay(placement.X, placement.Y))
-                Window.Position = new Point(placement.X, placement.Y);
-            _windowMemory.NoteWindowed(placement.X, placement.Y, _graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
-            if (placement.Fullscreen && !_options.SizeGiven)
-                SetFullscreen(true);
-            _graphics.ApplyChanges();
-        }
-        NoteWindowed();
+        if (remembered is not { } placement)
+            return;
+        if (_options.SizeGiven)
+            placement = placement with { Width = _options.Width, Height = _options.Height };
+        // The windowed place and size, noted before fullscreen takes the display's size.
+        _remembered = placement;
+        _graphics.PreferredBackBufferWidth = placement.Width;
+        _graphics.PreferredBackBufferHeight = placement.Height;
+        if (placement.Fullscreen && !_options.SizeGiven)
+            SetFullscreen(true);
     }
 
     private void NoteWindowed()

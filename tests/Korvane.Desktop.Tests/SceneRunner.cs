@@ -18,6 +18,8 @@ public static class SceneRunner
     public const string FinalGlyphsScene = "glyphs-final";
     /// <summary>Outlined, shadowed labels between pictures and world sprites (see <see cref="SampleScenes.BuildManyTexts"/>).</summary>
     public const string ManyTextsScene = "many-texts";
+    /// <summary>Pictures, flat rectangles and world sprites, each picture of a texture of its own (see <see cref="SampleScenes.BuildManyPictures"/>).</summary>
+    public const string ManyPicturesScene = "many-pictures";
     /// <summary>An outlined, shadowed label showing a new number every frame (see <see cref="CountingText"/>).</summary>
     public const string CountingTextScene = "counting-text";
     /// <summary>The real game, which plays the named game sound (see <see cref="GameSounds"/>) after its tenth frame.</summary>
@@ -96,6 +98,7 @@ public static class SceneRunner
             case ToneScene: SampleScenes.BuildTone(); break;
             case GrowingGlyphsScene or FinalGlyphsScene: SampleScenes.BuildGlyphLabel(scene == GrowingGlyphsScene); break;
             case ManyTextsScene: SampleScenes.BuildManyTexts(); break;
+            case ManyPicturesScene: SampleScenes.BuildManyPictures(); break;
             case CountingTextScene: SampleScenes.BuildCountingText(); break;
             default: new SceneObject("Quitter").AddComponent<QuitAfterFrames>(); break;
         }

@@ -59,9 +59,9 @@ public static class SceneRunner
         string[] hostArgs = args.Skip(3).ToArray();
         HostOptions options = HostOptions.Parse(hostArgs);
         using DesktopHost host = scene == GameReplayScene
-            ? Program.Launch(options, hostArgs, Game.ReplayText.Read(File.ReadAllText(options.ReplayPath!)))
+            ? Program.Launch(options, Game.ReplayText.Read(File.ReadAllText(options.ReplayPath!)))
             : scene.StartsWith("game", StringComparison.Ordinal)
-                ? Program.Launch(options, hostArgs)
+                ? Program.Launch(options)
                 : SampleHost(scene, options);
         Action<DesktopHost> script = scene switch
         {

@@ -9,19 +9,21 @@ using Korvane.Game;
 // FrameScenes SCENE FRAMES [--bench-record PATH] [game options]: the real game, driven through one
 // scene for FRAMES frames after the first, then closed; the record is BenchRecord's. SCENE: menu, run (a surge run left alone), drag (a piece
 // dragged in circles over the board, its ghost showing), heavy (a two-line clear every half
-// second: the clear effects, the board's shake and the combo popups overlapping).
+// second: the clear effects, the board's shake and the combo popups overlapping), first-play (two
+// seconds on the menu, then PLAY: the frames of the first PLAY).
 string scene = args[0];
 int frames = int.Parse(args[1], CultureInfo.InvariantCulture);
 (string? recordPath, string[] hostArgs) = BenchRecord.Take(args[2..]);
 HostOptions options = HostOptions.Parse(hostArgs);
 using BenchRecord? record = recordPath is null ? null : new BenchRecord(recordPath, frames + 1);
-using DesktopHost host = Korvane.Desktop.Program.Launch(options, hostArgs);
+using DesktopHost host = Korvane.Desktop.Program.Launch(options);
 SceneScript script = scene switch
 {
     "menu" => new SceneScript(),
     "run" => new RunScript(),
     "drag" => new DragScript(),
     "heavy" => new HeavyScript(),
+    "first-play" => new FirstPlayScript(),
     _ => throw new ArgumentException($"Unknown scene '{scene}'"),
 };
 int drawn = 0;
@@ -52,6 +54,18 @@ internal class RunScript : SceneScript
     public override void AfterDraw(DesktopHost host, int frame)
     {
         if (frame == 0)
+            PressPlay();
+    }
+}
+
+/// <summary>Two seconds on the menu, as a player looks before pressing PLAY, then a run left alone.</summary>
+internal sealed class FirstPlayScript : SceneScript
+{
+    public const int PlayAtFrame = 120;
+
+    public override void AfterDraw(DesktopHost host, int frame)
+    {
+        if (frame == PlayAtFrame)
             PressPlay();
     }
 }

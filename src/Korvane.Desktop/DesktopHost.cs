@@ -34,6 +34,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private SpriteAtlas? _atlas;
     private WorldPainter? _worldPainter;
     private CanvasPainter? _canvasPainter;
+    private TextPainter? _texts;
     private MixerStream? _audio;
     private FrameStats? _frameStats;
     private FramePacer? _pacer;
@@ -42,6 +43,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private WindowStateWatch? _windowState;
     private SdlInputWatch? _inputWatch;
     private WindowMemory? _windowMemory;
+    private WindowPlacement? _remembered;
     private readonly InputReader _inputReader = new();
     private readonly ReplayControls _replayControls = new();
     private ReplayDriver? _replay;
@@ -54,11 +56,19 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private volatile bool _quitSignalled;
 
     public DesktopHost(HostOptions options, World world)
-        : this(options) => _world = world;
+        : this(options)
+    {
+        _world = world;
+        PlaceWindow(new WindowMemory(world.Preferences).Remembered);
+    }
 
     /// <summary>A host whose world the start-up work makes beside the window; it is there from Initialize on.</summary>
     public DesktopHost(HostOptions options, StartupWork startup)
-        : this(options) => Startup = startup;
+        : this(options)
+    {
+        Startup = startup;
+        PlaceWindow(startup.RememberedWindow());
+    }
 
     private DesktopHost(HostOptions options)
     {
@@ -93,6 +103,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     /// <summary>Runs once, right after the first frame is presented (the frame benchmark reads the peak memory here).</summary>
     public Action<DesktopHost>? AfterFirstPresent { get; set; }
 
+    /// <summary>The glyph atlas pages made so far, of the fonts and of the outlines (tests of their growth read them).</summary>
+    internal (int Font, int Outline) AtlasPages => _texts?.AtlasPages ?? (0, 0);
+
     /// <summary>The start-up work running beside the making of the window, when there is any.</summary>
     public StartupWork? Startup { get; }
 
@@ -105,7 +118,15 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             Startup.Wait();
             _world = Startup.World;
         }
-        RestoreWindow();
+        _windowMemory = new WindowMemory(World.Preferences);
+        if (_remembered is { } placement)
+        {
+            // The place only now: making the device centres the window.
+            if (WindowMemory.OnSomeDisplay(placement.X, placement.Y))
+                Window.Position = new Point(placement.X, placement.Y);
+            _windowMemory.NoteWindowed(placement.X, placement.Y, placement.Width, placement.Height);
+        }
+        NoteWindowed();
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
         Exiting += (_, _) => RememberWindow();
         WindowIcon.Apply(Window.Handle, Startup?.IconPixels ?? WindowIcon.Pixels(), World.Log);
@@ -126,7 +147,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _batch = new QuadBatch(GraphicsDevice);
         _textures = new TextureCache(GraphicsDevice, Startup?.Pixels);
-        var texts = new TextPainter(Startup?.Texts ?? TextMetrics.ForSystemFonts(World.Log), _batch);
+        var texts = _texts = new TextPainter(Startup?.Texts ?? TextMetrics.ForSystemFonts(World.Log), _batch);
         _atlas = new SpriteAtlas(GraphicsDevice, _textures, Startup?.Pixels);
         _worldPainter = new WorldPainter(_batch, _atlas);
         _canvasPainter = new CanvasPainter(_batch, _atlas, texts);
@@ -280,24 +301,22 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     public bool IsFullscreen => _graphics.IsFullScreen;
 
     /// <summary>The place, size and fullscreen state the last launch left, unless --size says otherwise.</summary>
-    private void RestoreWindow()
+    /// <summary>
+    /// The remembered size and fullscreen, before MonoGame makes the graphics device, so that the device is made
+    /// once, in that size: a second making after it cost the first frame tens of milliseconds.
+    /// </summary>
+    private void PlaceWindow(WindowPlacement? remembered)
     {
-        _windowMemory = new WindowMemory(World.Preferences);
-        if (_windowMemory.Remembered is { } placement)
-        {
-            if (!_options.SizeGiven)
-            {
-                _graphics.PreferredBackBufferWidth = placement.Width;
-                _graphics.PreferredBackBufferHeight = placement.Height;
-            }
-            if (WindowMemory.OnSomeDisplay(placement.X, placement.Y))
-                Window.Position = new Point(placement.X, placement.Y);
-            _windowMemory.NoteWindowed(placement.X, placement.Y, _graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
-            if (placement.Fullscreen && !_options.SizeGiven)
-                SetFullscreen(true);
-            _graphics.ApplyChanges();
-        }
-        NoteWindowed();
+        if (remembered is not { } placement)
+            return;
+        if (_options.SizeGiven)
+            placement = placement with { Width = _options.Width, Height = _options.Height };
+        // The windowed place and size, noted before fullscreen takes the display's size.
+        _remembered = placement;
+        _graphics.PreferredBackBufferWidth = placement.Width;
+        _graphics.PreferredBackBufferHeight = placement.Height;
+        if (placement.Fullscreen && !_options.SizeGiven)
+            SetFullscreen(true);
     }
 
     private void NoteWindowed()
@@ -335,7 +354,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _batch!.Begin(screen.Width, screen.Height);
         if (camera is not null && cover < 0)
             _worldPainter!.Draw(World.Scene, camera);
-        _canvasPainter!.Draw(ui, firstShown);
+        _canvasPainter!.Draw(ui, firstShown, World.Scene.Components);
         _batch.End();
         base.Draw(gameTime);
         _frameStats?.EndDraw(_batch.DrawCalls, _batch.Quads);
@@ -356,6 +375,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _frameStats?.Start();
         if (Environment.GetEnvironmentVariable(FirstFrameMarkerVariable) == "1")
             Console.Out.WriteLine($"{FirstFrameMarker} {Stopwatch.GetTimestamp()}");
+        _canvasPainter?.FirstFrameShown();
     }
 
     private void TakeScreenshotWhenDue()

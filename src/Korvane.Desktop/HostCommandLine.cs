@@ -105,8 +105,8 @@ public static class HostCommandLine
         var size = result.GetValue(Size);
         return new HostOptions
         {
-            DataDir = result.GetValue(DataDir) ?? NonEmpty(environment(HostOptions.DataDirVariable)),
-            ArtDir = result.GetValue(ArtDir) ?? NonEmpty(environment(HostOptions.ArtDirVariable)),
+            DataDir = result.GetValue(DataDir),
+            ArtDir = result.GetValue(ArtDir),
             FixedDeltaTime = result.GetValue(FixedDt),
             ScreenshotPath = result.GetValue(Screenshot),
             Frames = result.GetValue(Frames),
@@ -120,7 +120,7 @@ public static class HostCommandLine
             NoBuiltinArt = result.GetValue(NoBuiltinArt),
             ShowHelp = Asked(result, "--help"),
             ShowVersion = Asked(result, "--version"),
-        };
+        }.WithEnvironment(environment);
     }
 
     public static string HelpText()
@@ -132,8 +132,6 @@ public static class HostCommandLine
 
     private static bool Asked(ParseResult result, string name) =>
         result.Action is not null && result.Tokens.Any(t => t.Value == name || (name == "--help" && t.Value is "-h" or "-?"));
-
-    private static string? NonEmpty(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
 
     private static string Token(ArgumentResult result) =>
         result.Tokens.Count > 0 ? result.Tokens[0].Value : "";

@@ -29,6 +29,21 @@ public sealed record HostOptions
     public static string HelpText => HostCommandLine.HelpText();
 
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a message meant for the player.</summary>
-    public static HostOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null) =>
-        HostCommandLine.Parse(args, environment ?? Environment.GetEnvironmentVariable);
+    public static HostOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        environment ??= Environment.GetEnvironmentVariable;
+        // A player's launch has no arguments, and then there is nothing for the parser to read: making its
+        // definitions alone would hold the window up by several milliseconds.
+        return args.Count == 0 ? new HostOptions().WithEnvironment(environment) : HostCommandLine.Parse(args, environment);
+    }
+
+    /// <summary>The folders the command line did not name, from the environment (blank counts as unset).</summary>
+    internal HostOptions WithEnvironment(Func<string, string?> environment) => this with
+    {
+        DataDir = DataDir ?? NonBlank(environment(DataDirVariable)),
+        ArtDir = ArtDir ?? NonBlank(environment(ArtDirVariable)),
+    };
+
+    private static string? NonBlank(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
 }

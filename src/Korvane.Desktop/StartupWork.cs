@@ -16,6 +16,7 @@ namespace Korvane.Desktop;
 public sealed class StartupWork
 {
     private readonly TaskCompletionSource _work = new();
+    private readonly TaskCompletionSource<WindowPlacement?> _window = new();
     private World? _world;
     private PreparedPixels? _pixels;
     private TextMetrics? _texts;
@@ -41,6 +42,13 @@ public sealed class StartupWork
     /// <summary>The window icon's pixels, drawn here so the main thread only hands them to SDL.</summary>
     public byte[] IconPixels => _iconPixels ?? throw NotDone();
 
+    /// <summary>
+    /// The window's place and size as the player left them, known as soon as the world is made: long before
+    /// the rest is done, and before MonoGame makes the graphics device, which then comes out in that size at once.
+    /// A failed start-up rethrows its own exception here.
+    /// </summary>
+    public WindowPlacement? RememberedWindow() => _window.Task.GetAwaiter().GetResult();
+
     /// <summary>Why the sound system did not start, or null when it did.</summary>
     public string? SoundFailure { get; private set; }
 
@@ -56,6 +64,7 @@ public sealed class StartupWork
         }
         catch (Exception error)
         {
+            _window.TrySetException(error);
             _work.SetException(error);
         }
     }
@@ -67,6 +76,7 @@ public sealed class StartupWork
         // So does fontconfig, which the fonts' choice after the build would otherwise wait for.
         Task fontconfig = Task.Run(Fontconfig.Load);
         World world = makeWorld();
+        _window.SetResult(new WindowMemory(world.Preferences).Remembered);
         _world = world;
         _texts = TextMetrics.ForSystemFonts(world.Log);
         boot();
@@ -75,9 +85,10 @@ public sealed class StartupWork
         var pixels = _pixels = new PreparedPixels();
         Task preparing = Task.Run(() => pixels.Prepare(world.Scene));
         Task icon = Task.Run(() => _iconPixels = WindowIcon.Pixels());
+        Task outlines = Task.Run(OutlineAtlas.WarmUp);
         fontconfig.GetAwaiter().GetResult();
         _texts.Prepare(world.Scene);
-        Task.WhenAll(preparing, icon, sound).GetAwaiter().GetResult();
+        Task.WhenAll(preparing, icon, sound, outlines).GetAwaiter().GetResult();
     }
 
     private static InvalidOperationException NotDone() => new("The start-up work is not done yet");

@@ -23,6 +23,18 @@ public sealed class HostOptionsTests : IDisposable
             (options.Remind, options.ReplayPath, options.VerifyReplayPath, options.FrameStatsPath, options.NoBuiltinArt));
     }
 
+    /// <summary>Without arguments the parser is not made at all; what it would have given is given all the same.</summary>
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("/env-data", "/env-art")]
+    [InlineData(" ", "")]
+    public void No_arguments_give_what_the_parser_gives_for_none(string? dataEnv, string? artEnv)
+    {
+        Func<string, string?> environment = name => name == HostOptions.DataDirVariable ? dataEnv : name == HostOptions.ArtDirVariable ? artEnv : null;
+
+        Assert.Equal(HostCommandLine.Parse([], environment), HostOptions.Parse([], environment));
+    }
+
     [Fact]
     public void Every_option_is_read()
     {

@@ -31,6 +31,9 @@ public static class SceneRunner
     /// <summary>The real game walked through its screens ("game-tour:WALK:FOLDER", see <see cref="ArtTour"/>), a picture of each in the folder.</summary>
     public const string GameTourScene = "game-tour:";
 
+    /// <summary>The real game in a run of big clears, printing its atlas pages (see <see cref="ClearingScript"/>).</summary>
+    public const string GameClearsScene = "game-clears";
+
     /// <summary>The real game on its menu, reporting what the input tests need (see <see cref="InputProbe"/>).</summary>
     public const string GameProbeScene = "game-probe";
     /// <summary>As <see cref="GameProbeScene"/>, in a surge run started at the first drawn frame.</summary>
@@ -58,14 +61,15 @@ public static class SceneRunner
         string[] hostArgs = args.Skip(3).ToArray();
         HostOptions options = HostOptions.Parse(hostArgs);
         using DesktopHost host = scene == GameReplayScene
-            ? Program.Launch(options, hostArgs, Game.ReplayText.Read(File.ReadAllText(options.ReplayPath!)))
+            ? Program.Launch(options, Game.ReplayText.Read(File.ReadAllText(options.ReplayPath!)))
             : scene.StartsWith("game", StringComparison.Ordinal)
-                ? Program.Launch(options, hostArgs)
+                ? Program.Launch(options)
                 : SampleHost(scene, options);
         Action<DesktopHost> script = scene switch
         {
             GameFocusScene => FocusAfterBoot(),
             GamePlayScene => PressPlayOnce(),
+            GameClearsScene => new ClearingScript().AfterDraw,
             GameProbeScene or GameProbeRunScene => ProbeAfterBoot(scene == GameProbeRunScene),
             _ when scene.StartsWith(GameSoundScene, StringComparison.Ordinal) => PlayAtFrame(scene[GameSoundScene.Length..]),
             _ when scene.StartsWith(GameWindowScene, StringComparison.Ordinal) => new WindowScript(scene[GameWindowScene.Length..]).AfterDraw,

@@ -20,7 +20,8 @@ public sealed class CanvasPainter
     }
 
     /// <summary>Draws <paramref name="items"/> (the UI in draw order) from index <paramref name="first"/> on.</summary>
-    public void Draw(IReadOnlyList<UiDrawItem> items, int first = 0)
+    /// <param name="hidden">the scene's components, among them texts not shown yet, readied with what the frame's time allows (see <see cref="TextPainter.PrepareAhead"/>)</param>
+    public void Draw(IReadOnlyList<UiDrawItem> items, int first = 0, IReadOnlyList<Component>? hidden = null)
     {
         _texts.BeginFrame();
         for (int i = first; i < items.Count; i++)
@@ -31,8 +32,13 @@ public sealed class CanvasPainter
             if (item.Text is { } text)
                 _texts.Draw(text, item.Rect);
         }
+        if (hidden is not null)
+            _texts.PrepareAhead(hidden);
         _texts.EndFrame();
     }
+
+    /// <summary>Between the first frame and the next (see <see cref="TextPainter.FirstFrameShown"/>).</summary>
+    public void FirstFrameShown() => _texts.FirstFrameShown();
 
     /// <summary>Readies the atlas for every text <see cref="Draw"/> would draw now (see <see cref="TextPainter.PrepareGlyphs"/>).</summary>
     public void PrepareGlyphs(IReadOnlyList<UiDrawItem> items, int first = 0)

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Korvane.Desktop.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -28,7 +29,8 @@ public sealed class OutlineAtlas : IDisposable
     // and go up one by one then: an upload in the middle of the drawing waits for the software
     // rasteriser to finish what it was given. No copy of a whole page is kept: the card has the page.
     private readonly List<(Texture2D Page, Rectangle Rect, int Start)> _waiting = [];
-    private Color[] _staged = new Color[InitialStagedPixels];
+    // Bytes, not colors: the card takes them through the one upload the font atlas uses, compiled once.
+    private byte[] _staged = new byte[InitialStagedPixels * 4];
     private int _stagedCount;
     private readonly Dictionary<GlyphKey, Placed> _faces = new();
     private readonly Dictionary<(GlyphKey Glyph, OutlineStyle Style), Placed> _backings = new();
@@ -45,6 +47,8 @@ public sealed class OutlineAtlas : IDisposable
 
     /// <summary>One glyph of one font as rasterised at one size.</summary>
     public readonly record struct GlyphKey(GlyphBitmaps.IGlyphStore Font, int GlyphId, int Width, int Height);
+
+    internal int PageCount => _pages.Count;
 
     public Placed Face(GlyphKey glyph, byte[] bitmap)
     {
@@ -70,16 +74,43 @@ public sealed class OutlineAtlas : IDisposable
     }
 
     /// <summary>The glyph's outline over its shadow, <see cref="OutlineStyle.Reach"/> pixels larger on every side.</summary>
-    // Optimised at once: the loops run over every pixel of every new glyph, which unoptimised first code made ten times slower.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Placed Backing(GlyphKey glyph, byte[] bitmap, OutlineStyle style)
     {
         if (_backings.TryGetValue((glyph, style), out Placed placed))
             return placed;
-        var rect = new Rectangle(0, 0, glyph.Width, glyph.Height);
         float[] coverage = Coverage(bitmap);
+        int width = glyph.Width + 2 * style.Reach, height = glyph.Height + 2 * style.Reach;
+        // A clear pixel all round, as for a face: the page's pixels are undefined where no picture went.
+        Color[] pixels = Pixels((width + 2) * (height + 2));
+        Compose(coverage, glyph.Width, glyph.Height, style, pixels);
+        Placed framed = Put(width + 2, height + 2, pixels);
+        placed = framed with { Rect = new Rectangle(framed.Rect.X + 1, framed.Rect.Y + 1, width, height) };
+        _backings[(glyph, style)] = placed;
+        return placed;
+    }
+
+    /// <summary>
+    /// Compiles the compositing ahead, on the start-up worker. Being optimised at once, it is compiled
+    /// when first run however the program was built, which held the first glyph the main thread
+    /// baked up by some milliseconds.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var style = new OutlineStyle(Korvane.Engine.Color.White, 16, 16, Korvane.Engine.Color.White, 16, -16);
+        int side = 3 + 2 * style.Reach + 2;
+        Compose(new float[9], 3, 3, style, new Color[side * side]);
+    }
+
+    /// <summary>
+    /// The glyph's outline copies over its shadow, into <paramref name="pixels"/> with a clear pixel all
+    /// round (the rest of the picture's pixels cleared beforehand).
+    /// </summary>
+    // Optimised at once: the loops run over every pixel of every new glyph, which unoptimised first code made ten times slower.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Compose(float[] coverage, int glyphWidth, int glyphHeight, OutlineStyle style, Color[] pixels)
+    {
         int reach = style.Reach;
-        int width = rect.Width + 2 * reach, height = rect.Height + 2 * reach;
+        int width = glyphWidth + 2 * reach, height = glyphHeight + 2 * reach;
         Span<Vector2> offsets = stackalloc Vector2[OutlineStyle.LayerCount];
         Span<Korvane.Engine.Color> engineColors = stackalloc Korvane.Engine.Color[OutlineStyle.LayerCount];
         style.Layers(offsets, engineColors);
@@ -89,9 +120,7 @@ public sealed class OutlineAtlas : IDisposable
             Microsoft.Xna.Framework.Vector4 c = PremultipliedColor.From(engineColors[l]).ToVector4();
             colors[l] = new System.Numerics.Vector4(c.X, c.Y, c.Z, c.W);
         }
-        // A clear pixel all round, as for a face: the page's pixels are undefined where no picture went.
         int framedWidth = width + 2;
-        Color[] pixels = Pixels(framedWidth * (height + 2));
         for (int y = 0; y < height; y++)
         {
             for (int x = 0; x < width; x++)
@@ -100,17 +129,13 @@ public sealed class OutlineAtlas : IDisposable
                 var result = System.Numerics.Vector4.Zero;
                 for (int l = 0; l < colors.Length; l++)
                 {
-                    float c = Sample(coverage, rect.Width, rect.Height, x - reach - offsets[l].X, y - reach - offsets[l].Y);
+                    float c = Sample(coverage, glyphWidth, glyphHeight, x - reach - offsets[l].X, y - reach - offsets[l].Y);
                     var layer = colors[l] * c;
                     result = layer + result * (1f - layer.W);
                 }
                 pixels[(y + 1) * framedWidth + x + 1] = new Color(result.X, result.Y, result.Z, result.W);
             }
         }
-        Placed framed = Put(framedWidth, height + 2, pixels);
-        placed = framed with { Rect = new Rectangle(framed.Rect.X + 1, framed.Rect.Y + 1, width, height) };
-        _backings[(glyph, style)] = placed;
-        return placed;
     }
 
     /// <summary>Coverage at a point of the glyph (pixel centres at whole numbers), filtered as the card samples a texture; nothing outside.</summary>
@@ -145,18 +170,15 @@ public sealed class OutlineAtlas : IDisposable
 
     private Placed Put(int width, int height, Color[] pixels)
     {
-        if (_pages.Count == 0 || _x + width + Gap > PageSide)
+        MakeFirstPage();
+        if (_x + width + Gap > PageSide)
         {
             _x = Gap;
             _y += _rowHeight + Gap;
             _rowHeight = 0;
         }
-        if (_pages.Count == 0 || _y + height + Gap > PageSide)
-        {
-            _pages.Add(new Texture2D(_device, PageSide, PageSide, false, SurfaceFormat.Color));
-            _x = _y = Gap;
-            _rowHeight = 0;
-        }
+        if (_y + height + Gap > PageSide)
+            NewPage();
         var rect = new Rectangle(_x, _y, width, height);
         Texture2D page = _pages[^1];
         Stage(page, rect, pixels);
@@ -165,14 +187,33 @@ public sealed class OutlineAtlas : IDisposable
         return new Placed(page, rect);
     }
 
+    /// <summary>
+    /// Makes the first page if there is none yet. Making one takes the software rasteriser a couple of
+    /// milliseconds, so the host asks for it between frames once its first frame is out.
+    /// </summary>
+    public void MakeFirstPage()
+    {
+        if (_pages.Count == 0)
+            NewPage();
+    }
+
+    private void NewPage()
+    {
+        long gl = GlSubmission.Begin();
+        _pages.Add(new Texture2D(_device, PageSide, PageSide, false, SurfaceFormat.Color));
+        GlSubmission.End(gl);
+        _x = _y = Gap;
+        _rowHeight = 0;
+    }
+
     private void Stage(Texture2D page, Rectangle rect, Color[] pixels)
     {
-        int count = rect.Width * rect.Height;
-        if (_stagedCount + count > _staged.Length)
-            Array.Resize(ref _staged, Math.Max(_stagedCount + count, 2 * _staged.Length));
-        Array.Copy(pixels, 0, _staged, _stagedCount, count);
+        int bytes = rect.Width * rect.Height * 4;
+        if (_stagedCount + bytes > _staged.Length)
+            Array.Resize(ref _staged, Math.Max(_stagedCount + bytes, 2 * _staged.Length));
+        MemoryMarshal.AsBytes(pixels.AsSpan(0, rect.Width * rect.Height)).CopyTo(_staged.AsSpan(_stagedCount));
         _waiting.Add((page, rect, _stagedCount));
-        _stagedCount += count;
+        _stagedCount += bytes;
     }
 
     /// <summary>Sends the pictures made since the last call to the card; before the frame's drawing reaches it.</summary>
@@ -180,7 +221,7 @@ public sealed class OutlineAtlas : IDisposable
     {
         long gl = GlSubmission.Begin();
         foreach ((Texture2D page, Rectangle rect, int start) in _waiting)
-            page.SetData(0, rect, _staged, start, rect.Width * rect.Height);
+            page.SetData(0, rect, _staged, start, rect.Width * rect.Height * 4);
         GlSubmission.End(gl);
         _waiting.Clear();
         _stagedCount = 0;

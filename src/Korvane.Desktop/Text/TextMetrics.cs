@@ -26,6 +26,9 @@ public sealed class TextMetrics : ITextMeasurer
 
     public TextMetrics(FontLibrary fonts) => _fonts = fonts;
 
+    /// <summary>The glyph atlas pages of every loaded font (see <see cref="FontLibrary"/>).</summary>
+    internal int FontAtlasPages => _fonts.AtlasPages;
+
     /// <summary>Measures with the fonts fontconfig finds, falling back to DejaVu Sans Bold.</summary>
     public static TextMetrics ForSystemFonts(LogSink log) => new(new FontLibrary(new FontLocator(), log));
 

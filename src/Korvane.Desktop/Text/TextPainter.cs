@@ -44,8 +44,40 @@ public sealed class TextPainter
 
     private long _bakeUntil;
 
+    private int _aheadNext;
+    private bool _aheadDone;
+    private bool _worked;
+
+    /// <summary>
+    /// Spends what the frame's baking budget has left on texts not shown yet (the run's HUD, the cards),
+    /// in turn from frame to frame, so that their glyphs are in the atlas and baked before the screen
+    /// that first shows them comes up: the first PLAY and the first game-over card then find them ready.
+    /// Once a whole round finds nothing left to do, it stops for good: a text shown later only has a
+    /// few new glyphs at most.
+    /// </summary>
+    public void PrepareAhead(IReadOnlyList<Component> components)
+    {
+        for (int looked = 0; !_aheadDone && looked < components.Count && Stopwatch.GetTimestamp() < _bakeUntil; looked++)
+        {
+            if (_aheadNext >= components.Count)
+            {
+                _aheadNext = 0;
+                _aheadDone = !_worked;
+                _worked = false;
+            }
+            if (components[_aheadNext++] is UiText { Object.ActiveInHierarchy: false } text && Shape(text) is { } shaped)
+                Bake(text, shaped);
+        }
+    }
+
     /// <summary>Sends the outlines baked while drawing this frame to the card; before the frame's quads are drawn.</summary>
     public void EndFrame() => _outlines.Upload();
+
+    /// <summary>The pages of the font atlas and of the outline atlas, for the tests of their growth.</summary>
+    internal (int Font, int Outline) AtlasPages => (_metrics.FontAtlasPages, _outlines.PageCount);
+
+    /// <summary>Between the first frame and the next: makes what the first bake would otherwise stop for (see <see cref="OutlineAtlas.MakeFirstPage"/>).</summary>
+    public void FirstFrameShown() => _outlines.MakeFirstPage();
 
     /// <summary>A new frame: its baking budget starts now.</summary>
     public void BeginFrame() =>
@@ -90,6 +122,7 @@ public sealed class TextPainter
         bool known = _shaped.TryGetValue(text, out ShapedText? kept);
         if (known && kept!.Matches(text, sized, rect))
             return kept;
+        _worked = true;
         TextLayout.ArrangeInto(_placed, text, ShapedText.OwnColor, rect, sized);
         List<ShapedText.Glyph> glyphs = _captured;
         glyphs.Clear();
@@ -155,6 +188,7 @@ public sealed class TextPainter
         if (text.Outline is not { } outline || text.Shadow is not { } shadow || (text.Bold && !shaped.Sized.Choice.IsBoldFace)
             || shaped.Sized.Choice.Glyphs is not { } store)
             return CannotBake(shaped, style);
+        _worked = true;
         OutlineStyle look = OutlineStyle.Of(outline, shadow, shaped.Sized.PixelsPerUnit);
         var baked = shaped.BakeRoom();
         for (int i = 0; i < baked.Length; i++)

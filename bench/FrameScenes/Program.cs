@@ -16,7 +16,7 @@ int frames = int.Parse(args[1], CultureInfo.InvariantCulture);
 (string? recordPath, string[] hostArgs) = BenchRecord.Take(args[2..]);
 HostOptions options = HostOptions.Parse(hostArgs);
 using BenchRecord? record = recordPath is null ? null : new BenchRecord(recordPath, frames + 1);
-using DesktopHost host = Korvane.Desktop.Program.Launch(options, hostArgs);
+using DesktopHost host = Korvane.Desktop.Program.Launch(options);
 SceneScript script = scene switch
 {
     "menu" => new SceneScript(),

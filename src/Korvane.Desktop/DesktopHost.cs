@@ -31,6 +31,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private readonly GamepadRumble _rumble;
     private QuadBatch? _batch;
     private TextureCache? _textures;
+    private SpriteAtlas? _atlas;
     private WorldPainter? _worldPainter;
     private CanvasPainter? _canvasPainter;
     private TextPainter? _texts;
@@ -147,8 +148,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _batch = new QuadBatch(GraphicsDevice);
         _textures = new TextureCache(GraphicsDevice, Startup?.Pixels);
         var texts = _texts = new TextPainter(Startup?.Texts ?? TextMetrics.ForSystemFonts(World.Log), _batch);
-        _worldPainter = new WorldPainter(_batch, _textures);
-        _canvasPainter = new CanvasPainter(_batch, _textures, texts);
+        _atlas = new SpriteAtlas(GraphicsDevice, _textures, Startup?.Pixels);
+        _worldPainter = new WorldPainter(_batch, _atlas);
+        _canvasPainter = new CanvasPainter(_batch, _atlas, texts);
         _windowState = new WindowStateWatch(Window.Handle);
         _inputWatch = new SdlInputWatch();
         DesktopServices.InstallWindowServices(World, _rumble);
@@ -458,6 +460,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             _frameStats?.Dispose();
             _windowState?.Dispose();
             _inputWatch?.Dispose();
+            _atlas?.Dispose();
             _textures?.Dispose();
             _batch?.Dispose();
         }

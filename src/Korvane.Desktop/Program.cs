@@ -31,15 +31,15 @@ public static class Program
             return 0;
         }
         if (options.Remind)
-            return RemindMode.Run(options, args);
+            return RemindMode.Run(options);
         // Replayed without a window, a recording needs no display; one to watch is read before the display is asked for.
         if (options.VerifyReplayPath is { } verify)
             return ReplayCommand.Verify(verify);
         if (options.ReplayPath is { } replay)
-            return ReplayCommand.Watch(options, args, replay);
+            return ReplayCommand.Watch(options, replay);
         if (NoDisplay())
             return 1;
-        return RunWindow(options, args);
+        return RunWindow(options);
     }
 
     /// <summary>True, with the reason on standard error, when there is no display to open a window on.</summary>
@@ -51,9 +51,9 @@ public static class Program
         return true;
     }
 
-    private static int RunWindow(HostOptions options, string[] args)
+    private static int RunWindow(HostOptions options)
     {
-        using DesktopHost host = Launch(options, args);
+        using DesktopHost host = Launch(options);
         // Only once the host is made has SDL chosen its video driver; the start-up work begun by then
         // writes nothing a player would miss, and is thrown away with the process.
         if (DisplayCheck.Unreachable(Environment.GetEnvironmentVariable) is { } unreachable)
@@ -78,14 +78,14 @@ public static class Program
     /// time the window initializes (see <see cref="StartupWork"/>; the world is not to be touched before).
     /// </summary>
     /// <param name="replay">a recording to play instead of the player's game: the world then has its own data folder and no desktop services</param>
-    public static DesktopHost Launch(HostOptions options, string[] args, Recording? replay = null)
+    public static DesktopHost Launch(HostOptions options, Recording? replay = null)
     {
         // Begun before the host, so the work overlaps MonoGame's own set-up from its first moment;
         // even the world is made on the worker, as loading the engine and the game takes a while.
         StartupWork startup = StartupWork.Begin(
             () =>
             {
-                string dataFolder = options.DataDir ?? DataFolder.Resolve(args, Environment.GetEnvironmentVariables());
+                string dataFolder = options.DataDir ?? DataFolder.Default(Environment.GetEnvironmentVariables());
                 // First, so that compiling ahead starts early; and here, as reading the profile
                 // would hold up the main thread on its way to making the window.
                 string? noProfile = StartupProfile.Begin(dataFolder);

@@ -20,9 +20,9 @@ public static class RemindMode
     /// <summary>The notifier bounds each of its bus calls; this bounds the few of them a post takes.</summary>
     private static readonly TimeSpan PostPatience = TimeSpan.FromSeconds(30);
 
-    public static int Run(HostOptions options, string[] args)
+    public static int Run(HostOptions options)
     {
-        string dataFolder = options.DataDir ?? DataFolder.Resolve(args, Environment.GetEnvironmentVariables());
+        string dataFolder = options.DataDir ?? DataFolder.Default(Environment.GetEnvironmentVariables());
         var world = new World(new WorldOptions(dataFolder, null, options.Width, options.Height));
         using var notifier = new FreedesktopNotifier();
         world.Device.Notifier = new QueuedNotifier(notifier, world.Device.Worker);

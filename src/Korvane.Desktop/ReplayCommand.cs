@@ -26,7 +26,7 @@ public static class ReplayCommand
         return verdict.Recorded is null ? Unreadable : Differs;
     }
 
-    public static int Watch(HostOptions options, string[] args, string path)
+    public static int Watch(HostOptions options, string path)
     {
         Recording recording;
         try
@@ -44,7 +44,7 @@ public static class ReplayCommand
         string folder = Directory.CreateTempSubdirectory("raridera-replay-").FullName;
         try
         {
-            using DesktopHost host = Program.Launch(options with { DataDir = folder }, args, recording);
+            using DesktopHost host = Program.Launch(options with { DataDir = folder }, recording);
             host.Run();
             return 0;
         }

@@ -109,6 +109,19 @@ public sealed partial class FrameStatsTests : IDisposable
     }
 
     /// <summary>
+    /// Small pictures share atlas pages: a screen of pictures each of its own texture, flat rectangles
+    /// over them and world sprites of their own textures is one draw call (texture by texture, with
+    /// every row covering the last, it was one for every picture and every sprite).
+    /// </summary>
+    [Fact]
+    public void Pictures_of_many_small_textures_and_flat_rectangles_take_one_draw_call()
+    {
+        string[] last = StatsOf(SceneRunner.ManyPicturesScene, frames: 10)[^2].Split(',');
+        Assert.Equal(1, int.Parse(last[3]));
+        Assert.Equal(3 * SampleScenes.ManyRows, int.Parse(last[4]));
+    }
+
+    /// <summary>
     /// A text showing a new number every frame, as the score counting up does, is laid out again each
     /// frame into the room its last layout left: once every digit is in the atlas, its frames allocate
     /// nothing (laid out anew, a single number cost about 6 KB a frame).

@@ -138,6 +138,29 @@ public static class SampleScenes
         }
     }
 
+    /// <summary>
+    /// Rows of <see cref="ManyRows"/>, interleaved so that each covers the last: a picture of its own small
+    /// texture, a flat rectangle over it, and a world sprite of its own texture underneath all.
+    /// Texture by texture that is a draw call for every picture and sprite; on shared pages, one.
+    /// </summary>
+    public static void BuildManyPictures()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag, Position = new Vector3(0, 0, -10) };
+        cameraObject.AddComponent<Camera>().OrthographicSize = CameraHalfHeight;
+        var root = new SceneObject("Canvas");
+        root.AddComponent<UiRect>();
+        root.AddComponent<Canvas>();
+        for (int i = 0; i < ManyRows; i++)
+        {
+            byte shade = (byte)(40 + i * 12);
+            Renderer($"Sprite{i}", Sprite.Create(Solid(4 + i, 4, shade, 90, 200, 255), 4f), new Vector3(-2.5f + i % 4 * 1.6f, -4f + i / 4 * 0.4f, 0), 0.2f, Color.White);
+            var picture = BottomElement(root, $"Picture{i}", 1860 - i * 60, new Vector2(200, 80));
+            picture.Object.AddComponent<UiImage>().Sprite = Sprite.Create(Solid(8, 8 + i, 200, shade, 60, 255), 100f);
+            var flat = BottomElement(root, $"Flat{i}", 1840 - i * 60, new Vector2(120, 40));
+            flat.Object.AddComponent<UiImage>().Color = new Color(0.2f, 0.8f, 0.4f);
+        }
+    }
+
     /// <summary>A looping 440 Hz tone at half scale through one audio player.</summary>
     public static AudioPlayer BuildTone()
     {

@@ -18,6 +18,8 @@ public static class SceneRunner
     public const string FinalGlyphsScene = "glyphs-final";
     /// <summary>Outlined, shadowed labels between pictures and world sprites (see <see cref="SampleScenes.BuildManyTexts"/>).</summary>
     public const string ManyTextsScene = "many-texts";
+    /// <summary>Pictures, flat rectangles and world sprites, each picture of a texture of its own (see <see cref="SampleScenes.BuildManyPictures"/>).</summary>
+    public const string ManyPicturesScene = "many-pictures";
     /// <summary>An outlined, shadowed label showing a new number every frame (see <see cref="CountingText"/>).</summary>
     public const string CountingTextScene = "counting-text";
     /// <summary>The real game, which plays the named game sound (see <see cref="GameSounds"/>) after its tenth frame.</summary>
@@ -59,9 +61,9 @@ public static class SceneRunner
         string[] hostArgs = args.Skip(3).ToArray();
         HostOptions options = HostOptions.Parse(hostArgs);
         using DesktopHost host = scene == GameReplayScene
-            ? Program.Launch(options, hostArgs, Game.ReplayText.Read(File.ReadAllText(options.ReplayPath!)))
+            ? Program.Launch(options, Game.ReplayText.Read(File.ReadAllText(options.ReplayPath!)))
             : scene.StartsWith("game", StringComparison.Ordinal)
-                ? Program.Launch(options, hostArgs)
+                ? Program.Launch(options)
                 : SampleHost(scene, options);
         Action<DesktopHost> script = scene switch
         {
@@ -100,6 +102,7 @@ public static class SceneRunner
             case ToneScene: SampleScenes.BuildTone(); break;
             case GrowingGlyphsScene or FinalGlyphsScene: SampleScenes.BuildGlyphLabel(scene == GrowingGlyphsScene); break;
             case ManyTextsScene: SampleScenes.BuildManyTexts(); break;
+            case ManyPicturesScene: SampleScenes.BuildManyPictures(); break;
             case CountingTextScene: SampleScenes.BuildCountingText(); break;
             default: new SceneObject("Quitter").AddComponent<QuitAfterFrames>(); break;
         }

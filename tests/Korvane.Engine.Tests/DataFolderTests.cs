@@ -5,26 +5,16 @@ namespace Korvane.Engine.Tests;
 public sealed class DataFolderTests
 {
     [Theory]
-    [InlineData(new[] { "--data-dir", "/tmp/a" }, "/tmp/env", "/tmp/xdg", "/tmp/a")]
-    [InlineData(new[] { "--data-dir=/tmp/b" }, "/tmp/env", null, "/tmp/b")]
-    [InlineData(new string[0], "/tmp/env", "/tmp/xdg", "/tmp/env")]
-    [InlineData(new string[0], null, "/tmp/xdg", "/tmp/xdg/Raridera")]
-    [InlineData(new string[0], "", "", "/home/player/.local/share/Raridera")]
-    [InlineData(new string[0], "  ", " ", "/home/player/.local/share/Raridera")]
-    [InlineData(new[] { "--fullscreen" }, null, null, "/home/player/.local/share/Raridera")]
-    public void The_command_line_wins_over_the_variable_then_XDG_then_the_home_folder(string[] args, string? dataDirVar, string? xdg, string expected)
+    [InlineData("/tmp/xdg", "/tmp/xdg/Raridera")]
+    [InlineData(null, "/home/player/.local/share/Raridera")]
+    [InlineData("", "/home/player/.local/share/Raridera")]
+    [InlineData(" ", "/home/player/.local/share/Raridera")]
+    public void Without_a_folder_given_the_data_lives_under_XDG_then_the_home_folder(string? xdg, string expected)
     {
-        var env = new Hashtable { ["HOME"] = "/home/player" };
-        if (dataDirVar is not null) env["RARIDERA_DATA_DIR"] = dataDirVar;
+        var env = new Hashtable { ["HOME"] = "/home/player", ["RARIDERA_DATA_DIR"] = "/tmp/not-read-here" };
         if (xdg is not null) env["XDG_DATA_HOME"] = xdg;
 
-        Assert.Equal(expected, DataFolder.Resolve(args, env));
-    }
-
-    [Fact]
-    public void A_data_dir_option_without_a_folder_is_refused()
-    {
-        Assert.Throws<ArgumentException>(() => DataFolder.Resolve(["--data-dir"], new Hashtable()));
+        Assert.Equal(expected, DataFolder.Default(env));
     }
 
     [Fact]

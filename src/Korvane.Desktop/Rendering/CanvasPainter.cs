@@ -1,5 +1,6 @@
 using Korvane.Desktop.Text;
 using Korvane.Engine;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace Korvane.Desktop.Rendering;
 
@@ -7,11 +8,11 @@ namespace Korvane.Desktop.Rendering;
 public sealed class CanvasPainter
 {
     private readonly QuadBatch _batch;
-    private readonly TextureCache _textures;
+    private readonly SpriteAtlas _textures;
     private readonly TextPainter _texts;
     private readonly List<TexturedQuad> _quads = [];
 
-    public CanvasPainter(QuadBatch batch, TextureCache textures, TextPainter texts)
+    public CanvasPainter(QuadBatch batch, SpriteAtlas textures, TextPainter texts)
     {
         _batch = batch;
         _textures = textures;
@@ -89,9 +90,10 @@ public sealed class CanvasPainter
 
     private void DrawImage(UiImage image, UiRect rect)
     {
-        var texture = image.Sprite is { } sprite ? _textures.Get(sprite.Texture) : _batch.White;
+        UvMap map;
+        Texture2D texture = image.Sprite is { } sprite ? _textures.Get(sprite.Texture, out map) : _textures.White(out map);
         _quads.Clear();
         image.LocalQuads(_quads);
-        QuadDrawing.Add(_batch, texture, _quads, rect.LocalToScreen, image.Color);
+        QuadDrawing.Add(_batch, texture, map, _quads, rect.LocalToScreen, image.Color);
     }
 }

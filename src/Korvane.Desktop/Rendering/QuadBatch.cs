@@ -44,13 +44,7 @@ public sealed class QuadBatch : IDisposable
     {
         _device = device;
         _effect = new SpriteEffect(device);
-        White = new Texture2D(device, 1, 1);
-        // As bytes, the way every other texture is filled: one SetData instantiation for the runtime to compile, not two.
-        White.SetData(new byte[] { 255, 255, 255, 255 });
     }
-
-    /// <summary>A 1×1 white texel for flat rectangles.</summary>
-    public Texture2D White { get; }
 
     public GraphicsDevice Device => _device;
 
@@ -146,7 +140,7 @@ public sealed class QuadBatch : IDisposable
         for (int q = 0; q < _quadCount; q++)
         {
             ref Run run = ref _runs[_pendingRun[q]];
-            Array.Copy(_pending, q * 4, _vertices, (run.Start + run.Count) * 4, 4);
+            _pending.AsSpan(q * 4, 4).CopyTo(_vertices.AsSpan((run.Start + run.Count) * 4, 4));
             run.Count++;
         }
         long gl = GlSubmission.Begin();
@@ -155,6 +149,8 @@ public sealed class QuadBatch : IDisposable
         // Mirrored sprites flip the winding, so nothing may be culled.
         _device.RasterizerState = RasterizerState.CullNone;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
+        // The sprite shader has one pass, and nothing between the runs changes what it set.
+        _effect.CurrentTechnique.Passes[0].Apply();
         for (int r = 0; r < _runCount; r++)
             Draw(_runs[r]);
         GlSubmission.End(gl);
@@ -165,14 +161,10 @@ public sealed class QuadBatch : IDisposable
 
     private void Draw(in Run run)
     {
-        foreach (EffectPass pass in _effect.CurrentTechnique.Passes)
-        {
-            pass.Apply();
-            // After Apply, which binds the effect's own texture slot.
-            _device.Textures[0] = run.Texture;
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, run.Start * 4, run.Count * 4, _indices, 0, run.Count * 2);
-            DrawCalls++;
-        }
+        // After Apply, which binds the effect's own texture slot.
+        _device.Textures[0] = run.Texture;
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, run.Start * 4, run.Count * 4, _indices, 0, run.Count * 2);
+        DrawCalls++;
     }
 
     private static short[] BuildIndices()
@@ -194,6 +186,5 @@ public sealed class QuadBatch : IDisposable
     public void Dispose()
     {
         _effect.Dispose();
-        White.Dispose();
     }
 }

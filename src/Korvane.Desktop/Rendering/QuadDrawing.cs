@@ -5,10 +5,10 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Korvane.Desktop.Rendering;
 
-/// <summary>Feeds the engine's textured quads to the batch: through a placement, tinted, texture rows flipped.</summary>
+/// <summary>Feeds the engine's textured quads to the batch: through a placement, tinted, texture rows flipped, onto the picture's place in its texture.</summary>
 public static class QuadDrawing
 {
-    public static void Add(QuadBatch batch, Texture2D texture, IReadOnlyList<TexturedQuad> quads, Matrix3x2 placement, Color tint)
+    public static void Add(QuadBatch batch, Texture2D texture, in UvMap map, IReadOnlyList<TexturedQuad> quads, Matrix3x2 placement, Color tint)
     {
         var color = PremultipliedColor.From(tint);
         if (color.A == 0)
@@ -26,7 +26,7 @@ public static class QuadDrawing
             {
                 corners[i] = new XnaVector2(placed[i].X, placed[i].Y);
                 // Engine texture coordinates start at the bottom row; the uploaded texture starts at the top.
-                uvs[i] = new XnaVector2(uv[i].X, 1f - uv[i].Y);
+                uvs[i] = new XnaVector2(map.U(uv[i].X), map.V(1f - uv[i].Y));
             }
             batch.Add(texture, corners, uvs, color);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Korvane.Engine;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace Korvane.Desktop.Rendering;
 
@@ -7,12 +8,12 @@ namespace Korvane.Desktop.Rendering;
 public sealed class WorldPainter
 {
     private readonly QuadBatch _batch;
-    private readonly TextureCache _textures;
+    private readonly SpriteAtlas _textures;
     // Kept from frame to frame, so drawing the world allocates nothing.
     private readonly List<RenderOrder.SortKey> _order = [];
     private readonly List<TexturedQuad> _quads = [];
 
-    public WorldPainter(QuadBatch batch, TextureCache textures)
+    public WorldPainter(QuadBatch batch, SpriteAtlas textures)
     {
         _batch = batch;
         _textures = textures;
@@ -29,7 +30,8 @@ public sealed class WorldPainter
                 continue;
             _quads.Clear();
             renderer.LocalQuads(_quads);
-            QuadDrawing.Add(_batch, _textures.Get(sprite.Texture), _quads, drawn.Placement * worldToScreen, renderer.Color);
+            Texture2D texture = _textures.Get(sprite.Texture, out UvMap map);
+            QuadDrawing.Add(_batch, texture, map, _quads, drawn.Placement * worldToScreen, renderer.Color);
         }
     }
 }

@@ -16,5 +16,6 @@ public sealed class Screen
             throw new ArgumentOutOfRangeException(nameof(width), $"Screen size must be positive, was {width} x {height}");
         Width = width;
         Height = height;
+        PlacementVersion.Move();
     }
 }

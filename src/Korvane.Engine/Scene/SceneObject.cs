@@ -17,6 +17,8 @@ public sealed class SceneObject
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
+    private long _placedAt = -1;
+    private Matrix4x4 _localToWorld;
     private bool _activeSelf = true;
 
     public SceneObject(string name, SceneObject? parent = null)
@@ -39,28 +41,65 @@ public sealed class SceneObject
     /// <summary>Order of creation across the whole scene; ties in draw order are broken by it.</summary>
     public long CreationIndex { get; private set; }
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            PlacementVersion.Move();
+        }
+    }
 
     public Vector3 Position
     {
         get => Vector3.Transform(Vector3.Zero, LocalToWorld);
-        set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>Degrees about the view axis, counter-clockwise with y up.</summary>
-    public float LocalRotation { get => _localRotation; set => _localRotation = value; }
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            PlacementVersion.Move();
+        }
+    }
 
     public float Rotation => (Parent?.Rotation ?? 0f) + _localRotation;
 
     /// <summary>A negative x mirrors the object and everything under it.</summary>
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            PlacementVersion.Move();
+        }
+    }
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale)
         * Matrix4x4.CreateRotationZ(_localRotation * MathF.PI / 180f)
         * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    /// <summary>Worked out once per <see cref="PlacementVersion"/>: every sprite asks it every frame, and its parents' for it.</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            long now = PlacementVersion.Current;
+            if (_placedAt != now)
+            {
+                _localToWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                _placedAt = now;
+            }
+            return _localToWorld;
+        }
+    }
 
     public Matrix4x4 WorldToLocal =>
         Matrix4x4.Invert(LocalToWorld, out var inverse)
@@ -95,7 +134,7 @@ public sealed class SceneObject
         else Attach(parent);
         if (!keepWorldPosition) return;
         Position = world;
-        _localRotation = worldRotation - (Parent?.Rotation ?? 0f);
+        LocalRotation = worldRotation - (Parent?.Rotation ?? 0f);
     }
 
     /// <summary>
@@ -133,6 +172,8 @@ public sealed class SceneObject
             case UiText text: _text ??= text; break;
             case Canvas canvas: _canvas ??= canvas; break;
         }
+        // A rect or a canvas changes how everything under it is laid out.
+        if (component is UiRect or Canvas) PlacementVersion.Move();
         Scene.Register(component);
         component.RunCreate();
         return component;
@@ -204,12 +245,14 @@ public sealed class SceneObject
     private void Attach(SceneObject parent)
     {
         if (!parent.IsAlive) throw new InvalidOperationException($"'{parent.Name}' was destroyed and cannot take children");
+        PlacementVersion.Move();
         Parent = parent;
         parent._children.Add(this);
     }
 
     private void Detach()
     {
+        PlacementVersion.Move();
         if (Parent is null) Scene.RemoveRoot(this);
         else Parent._children.Remove(this);
         Parent = null;

@@ -6,10 +6,29 @@ namespace Korvane.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+    private Vector2 _referenceResolution = new(1080, 1920);
+    private float _match = 0.5f;
+
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set
+        {
+            _referenceResolution = value;
+            PlacementVersion.Move();
+        }
+    }
 
     /// <summary>0 follows the width, 1 the height, 0.5 the geometric mean of both.</summary>
-    public float Match { get; set; } = 0.5f;
+    public float Match
+    {
+        get => _match;
+        set
+        {
+            _match = value;
+            PlacementVersion.Move();
+        }
+    }
 
     private Screen Screen => Object.Scene.World.Screen;
 

@@ -8,11 +8,27 @@ public sealed class UiRect : Component
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    public Vector2 AnchorMin { get; set; } = Centre;
-    public Vector2 AnchorMax { get; set; } = Centre;
-    public Vector2 Pivot { get; set; } = Centre;
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; }
+    private Vector2 _anchorMin = Centre;
+    private Vector2 _anchorMax = Centre;
+    private Vector2 _pivot = Centre;
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta;
+    // The layout as of a placement version (see LayOut).
+    private long _laidOutAt = -1;
+    private Matrix3x2 _localToCanvas;
+    private Vector2 _size;
+
+    public Vector2 AnchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
+    public Vector2 Pivot { get => _pivot; set => Set(ref _pivot, value); }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
+    public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
+
+    private static void Set(ref Vector2 field, Vector2 value)
+    {
+        field = value;
+        PlacementVersion.Move();
+    }
 
     /// <summary>Fills the parent, <paramref name="inset"/> canvas units in from every edge.</summary>
     public void Stretch(float inset = 0)
@@ -24,7 +40,14 @@ public sealed class UiRect : Component
     }
 
     /// <summary>Width and height in canvas units, before any scale.</summary>
-    public Vector2 Size => OwnCanvas?.Size ?? SizeIn(ParentSize(ParentRect));
+    public Vector2 Size
+    {
+        get
+        {
+            LayOut();
+            return _size;
+        }
+    }
 
     /// <summary>The rect about the element's own pivot, in its local units (where its children and graphics live).</summary>
     public RectangleF LocalRect
@@ -52,7 +75,26 @@ public sealed class UiRect : Component
     }
 
     /// <summary>Local units to canvas units, through every ancestor's scale and rotation.</summary>
-    public Matrix3x2 LocalToCanvas => Placement(withRotation: true);
+    public Matrix3x2 LocalToCanvas
+    {
+        get
+        {
+            LayOut();
+            return _localToCanvas;
+        }
+    }
+
+    /// <summary>
+    /// The layout is read many times a frame (drawing, text sizes, hit tests) and each element's rests
+    /// on its parents': it is worked out once per placement version, from the parents' own.
+    /// </summary>
+    private void LayOut()
+    {
+        long now = PlacementVersion.Current;
+        if (_laidOutAt == now) return;
+        _localToCanvas = Placement(withRotation: true, out _size);
+        _laidOutAt = now;
+    }
 
     /// <summary>Local units to screen pixels (origin bottom-left, y up), for drawing.</summary>
     public Matrix3x2 LocalToScreen => LocalToCanvas * (Canvas?.CanvasToScreen ?? Matrix3x2.Identity);
@@ -88,7 +130,6 @@ public sealed class UiRect : Component
 
     private UiRect? ParentRect => Object.Parent is { } parent && parent.GetComponent<Canvas>() is null ? parent.GetComponent<UiRect>() : null;
 
-    // The layout is read every frame and asks its parent in turn, so each level looks its parent up once and passes it on.
     private Vector2 ParentSize(UiRect? parentRect) =>
         parentRect?.Size ?? (Object.Parent is { } p ? Canvas.Of(p)?.Size : null) ?? Object.Scene.World.Screen.Size;
 
@@ -123,7 +164,10 @@ public sealed class UiRect : Component
             size = SizeIn(outerSize);
             return own * Matrix3x2.CreateTranslation(PivotIn(outerSize));
         }
-        var parentPlacement = parent.Placement(withRotation, out var parentSize);
+        Matrix3x2 parentPlacement;
+        Vector2 parentSize;
+        if (withRotation) (parentPlacement, parentSize) = (parent.LocalToCanvas, parent._size);
+        else parentPlacement = parent.Placement(withRotation, out parentSize);
         size = SizeIn(parentSize);
         var offset = PivotIn(parentSize) - parentSize * parent.Pivot;
         return own * Matrix3x2.CreateTranslation(offset) * parentPlacement;

@@ -1,0 +1,140 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Texture = Korvane.Engine.Texture;
+
+namespace Korvane.Desktop.Rendering;
+
+/// <summary>
+/// Small pictures share atlas pages, so the quads of different cells, icons, frames and flat
+/// rectangles go to the card in one draw call instead of one per picture. Each picture is ringed
+/// by a copy of its own edge texels: filtered at its edges it then reads exactly what its own
+/// clamped texture would, so nothing drawn from a page looks different. Larger pictures keep a
+/// texture of their own (see <see cref="TextureCache"/>): on a page they would cost more memory
+/// than the draw calls they save.
+/// </summary>
+public sealed class SpriteAtlas : IDisposable
+{
+    // The game's own small pictures (cells, frames, buttons, icons) take less than half of one page.
+    public const int PageWidth = 1024;
+    public const int PageHeight = 512;
+    private const int Ring = 1;
+
+    private readonly GraphicsDevice _device;
+    private readonly TextureCache _large;
+    private readonly PreparedPixels? _prepared;
+    private readonly Dictionary<Texture, (Texture2D Page, Rectangle Place, int Version)> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture2D> _pages = [];
+    private readonly Texture _white = WhiteTexel();
+    // Kept from picture to picture: the device-order pixels, and the same ringed by its edges.
+    private byte[] _room = [];
+    private byte[] _ringed = [];
+    private int _x, _y, _rowHeight;
+
+    public SpriteAtlas(GraphicsDevice device, TextureCache large, PreparedPixels? prepared = null)
+    {
+        _device = device;
+        _large = large;
+        _prepared = prepared;
+    }
+
+    /// <summary>The texture holding the picture, and where its coordinates land there.</summary>
+    public Texture2D Get(Texture texture, out UvMap map)
+    {
+        if (!FitsOnAPage(texture.Width, texture.Height))
+        {
+            map = UvMap.Whole;
+            return _large.Get(texture);
+        }
+        if (!_entries.TryGetValue(texture, out var entry))
+        {
+            Rectangle place = Reserve(texture.Width, texture.Height, out Texture2D page);
+            entry = (page, place, texture.Version);
+            Upload(texture, page, place, _prepared?.Take(texture));
+            _entries[texture] = entry;
+        }
+        else if (entry.Version != texture.Version)
+        {
+            Upload(texture, entry.Page, entry.Place, null);
+            _entries[texture] = entry with { Version = texture.Version };
+        }
+        map = new UvMap((float)entry.Place.X / PageWidth, (float)entry.Place.Width / PageWidth,
+            (float)entry.Place.Y / PageHeight, (float)entry.Place.Height / PageHeight);
+        return entry.Page;
+    }
+
+    /// <summary>Whether the picture, ringed, is at most half a page each way: larger ones keep their own texture.</summary>
+    public static bool FitsOnAPage(int width, int height) => width + 2 * Ring <= PageWidth / 2 && height + 2 * Ring <= PageHeight / 2;
+
+    /// <summary>A white texel, for flat rectangles: on a page, they join the pictures' draw calls.</summary>
+    public Texture2D White(out UvMap map) => Get(_white, out map);
+
+    /// <summary>Room for a picture and its ring, row after row on the last page; a new page when it is full.</summary>
+    private Rectangle Reserve(int width, int height, out Texture2D page)
+    {
+        int outerWidth = width + 2 * Ring, outerHeight = height + 2 * Ring;
+        if (_pages.Count > 0 && _x + outerWidth > PageWidth)
+        {
+            _x = 0;
+            _y += _rowHeight;
+            _rowHeight = 0;
+        }
+        if (_pages.Count == 0 || _y + outerHeight > PageHeight)
+        {
+            long gl = GlSubmission.Begin();
+            _pages.Add(new Texture2D(_device, PageWidth, PageHeight, false, SurfaceFormat.Color));
+            GlSubmission.End(gl);
+            _x = _y = _rowHeight = 0;
+        }
+        var place = new Rectangle(_x + Ring, _y + Ring, width, height);
+        _x += outerWidth;
+        _rowHeight = Math.Max(_rowHeight, outerHeight);
+        page = _pages[^1];
+        return place;
+    }
+
+    private void Upload(Texture texture, Texture2D page, Rectangle place, byte[]? devicePixels)
+    {
+        devicePixels ??= TextureUpload.ToDeviceOrder(texture.Width, texture.Height, texture.Pixels, ref _room);
+        int ringedWidth = place.Width + 2 * Ring, ringedHeight = place.Height + 2 * Ring;
+        int count = ringedWidth * ringedHeight * Texture.BytesPerPixel;
+        if (_ringed.Length < count)
+            _ringed = new byte[count];
+        Ringed(devicePixels, place.Width, place.Height, _ringed);
+        long gl = GlSubmission.Begin();
+        page.SetData(0, new Rectangle(place.X - Ring, place.Y - Ring, ringedWidth, ringedHeight), _ringed, 0, count);
+        GlSubmission.End(gl);
+    }
+
+    /// <summary>The pixels with each edge row and column copied once more outside it, corners included.</summary>
+    internal static void Ringed(byte[] pixels, int width, int height, byte[] into)
+    {
+        const int Bpp = Texture.BytesPerPixel;
+        int stride = width * Bpp, ringedStride = (width + 2 * Ring) * Bpp;
+        for (int y = -Ring; y < height + Ring; y++)
+        {
+            int source = Math.Clamp(y, 0, height - 1) * stride;
+            Span<byte> row = into.AsSpan((y + Ring) * ringedStride, ringedStride);
+            pixels.AsSpan(source, stride).CopyTo(row[(Ring * Bpp)..]);
+            for (int r = 0; r < Ring; r++)
+            {
+                pixels.AsSpan(source, Bpp).CopyTo(row[(r * Bpp)..]);
+                pixels.AsSpan(source + stride - Bpp, Bpp).CopyTo(row[((Ring + width + r) * Bpp)..]);
+            }
+        }
+    }
+
+    private static Texture WhiteTexel()
+    {
+        var white = new Texture(1, 1) { Name = "white" };
+        white.SetPixels([255, 255, 255, 255]);
+        return white;
+    }
+
+    public void Dispose()
+    {
+        foreach (Texture2D page in _pages)
+            page.Dispose();
+        _pages.Clear();
+        _entries.Clear();
+    }
+}

@@ -67,7 +67,7 @@ public sealed class CanvasPainter
             };
             if (sprite is not null && !_textures.IsCurrent(sprite.Texture))
             {
-                _textures.Get(sprite.Texture);
+                _textures.Get(sprite.Texture, out _);
                 _uploaded = true;
                 return;
             }

@@ -66,6 +66,24 @@ public sealed class WindowMemoryTests : IDisposable
         Assert.Equal(0u, expected[0] >> 24);
     }
 
+    /// <summary>What a damaged or foreign "window" member gives: no remembered window, and the default size.</summary>
+    [Theory]
+    [InlineData("{\"x\":5,\"y\":6,\"width\":480,\"height\":880,\"fullscreen\":true}", true)]
+    [InlineData("{\"x\":\"5\",\"y\":6,\"width\":480,\"height\":880,\"fullscreen\":false}", false)]
+    [InlineData("{\"x\":5,\"y\":6,\"width\":120,\"height\":880,\"fullscreen\":false}", false)]
+    [InlineData("[1,2]", false)]
+    [InlineData("\"tall\"", false)]
+    public void A_remembered_window_is_read_only_when_it_is_whole(string member, bool remembered)
+    {
+        string folder = Path.Combine(_folder, "prefs");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, Korvane.Engine.Preferences.FileName), $"{{\"{WindowMemory.Member}\":{member}}}");
+
+        WindowPlacement? read = new WindowMemory(Korvane.Engine.Preferences.Load(folder)).Remembered;
+
+        Assert.Equal(remembered ? new WindowPlacement(5, 6, 480, 880, true) : null, read);
+    }
+
     /// <summary>One launch whose window script does the action; what it printed about its window.</summary>
     private (int X, int Y, int Width, int Height, bool Fullscreen) Launch(string action, params string[] more)
     {

@@ -20,7 +20,7 @@ internal sealed class WindowMemory
 
     /// <summary>What the last launch left, when it is usable.</summary>
     public WindowPlacement? Remembered =>
-        _preferences.Get<WindowPlacement>(Member) is { Width: >= MinSide, Height: >= MinSide } placement ? placement : null;
+        _preferences.Get(Member, WindowPlacementJson.Default.WindowPlacement) is { Width: >= MinSide, Height: >= MinSide } placement ? placement : null;
 
     /// <summary>The last windowed place and size noted.</summary>
     public WindowPlacement? Windowed => _windowed;
@@ -32,7 +32,7 @@ internal sealed class WindowMemory
     public void Save(bool fullscreen)
     {
         if (_windowed is { } windowed)
-            _preferences.Set(Member, windowed with { Fullscreen = fullscreen });
+            _preferences.Set(Member, windowed with { Fullscreen = fullscreen }, WindowPlacementJson.Default.WindowPlacement);
     }
 
     /// <summary>Whether the point lies on one of the displays SDL knows.</summary>

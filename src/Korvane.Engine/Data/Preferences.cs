@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Korvane.Engine;
 
@@ -35,7 +36,20 @@ public sealed class Preferences
         return new Preferences(path, ReadMembers(path));
     }
 
-    public T? Get<T>(string member)
+    public T? Get<T>(string member) => Read(member, node => node.Deserialize<T>(Json.Options));
+
+    /// <summary>
+    /// As <see cref="Get{T}(string)"/>, read with the given (source-generated) contract: what is read
+    /// before the first frame then costs no reflection over the type, which took a returning player's
+    /// window tens of milliseconds.
+    /// </summary>
+    public T? Get<T>(string member, JsonTypeInfo<T> type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        return Read(member, node => node.Deserialize(type));
+    }
+
+    private T? Read<T>(string member, Func<JsonNode, T?> deserialize)
     {
         lock (_gate)
         {
@@ -43,7 +57,7 @@ public sealed class Preferences
                 return default;
             try
             {
-                return node.Deserialize<T>(Json.Options);
+                return deserialize(node);
             }
             catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
             {
@@ -53,7 +67,16 @@ public sealed class Preferences
     }
 
     /// <summary>Sets one member and writes the file; a failed write is logged and the value stays for this session.</summary>
-    public void Set<T>(string member, T value)
+    public void Set<T>(string member, T value) => Write(member, () => JsonSerializer.SerializeToNode(value, Json.Options));
+
+    /// <summary>As <see cref="Set{T}(string, T)"/>, written with the given contract.</summary>
+    public void Set<T>(string member, T value, JsonTypeInfo<T> type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        Write(member, () => JsonSerializer.SerializeToNode(value, type));
+    }
+
+    private void Write(string member, Func<JsonNode?> serialize)
     {
         // One writer at a time, and the snapshot taken inside: otherwise an older snapshot could be written
         // last, and two writers would meet at the one temporary file.
@@ -62,7 +85,7 @@ public sealed class Preferences
             string text;
             lock (_gate)
             {
-                _members[member] = JsonSerializer.SerializeToNode(value, Json.Options);
+                _members[member] = serialize();
                 text = _members.ToJsonString();
             }
             try

@@ -20,7 +20,7 @@ public sealed class CanvasPainter
     }
 
     /// <summary>Draws <paramref name="items"/> (the UI in draw order) from index <paramref name="first"/> on.</summary>
-    /// <param name="hidden">the scene's components, among them texts not shown yet, readied with what the frame's time allows (see <see cref="TextPainter.PrepareAhead"/>)</param>
+    /// <param name="hidden">the scene's components, among them texts and pictures not shown yet, readied with what the frame's time allows (see <see cref="TextPainter.PrepareAhead"/>)</param>
     public void Draw(IReadOnlyList<UiDrawItem> items, int first = 0, IReadOnlyList<Component>? hidden = null)
     {
         _texts.BeginFrame();
@@ -33,8 +33,55 @@ public sealed class CanvasPainter
                 _texts.Draw(text, item.Rect);
         }
         if (hidden is not null)
+        {
             _texts.PrepareAhead(hidden);
+            UploadAhead(hidden);
+        }
         _texts.EndFrame();
+    }
+
+    /// <summary>Frames between rounds once one found every picture there: pictures painted in later get their turn too.</summary>
+    private const int FramesBetweenUploadRounds = 120;
+
+    private int _uploadNext;
+    private bool _uploadsDone;
+    private bool _uploaded;
+    private int _framesSinceUploadRound;
+
+    /// <summary>
+    /// Puts one texture not drawn yet on the card a frame (a card's art, the board's sprites under the
+    /// menu), so the screen that first shows it, the first PLAY or the first game-over card, does not
+    /// convert and upload it in its own frame; until a whole round finds every texture there, then a
+    /// round every <see cref="FramesBetweenUploadRounds"/> frames.
+    /// </summary>
+    private void UploadAhead(IReadOnlyList<Component> components)
+    {
+        if (_uploadsDone && ++_framesSinceUploadRound >= FramesBetweenUploadRounds)
+        {
+            _uploadsDone = false;
+            _framesSinceUploadRound = 0;
+        }
+        for (int looked = 0; !_uploadsDone && looked < components.Count; looked++)
+        {
+            if (_uploadNext >= components.Count)
+            {
+                _uploadNext = 0;
+                _uploadsDone = !_uploaded;
+                _uploaded = false;
+            }
+            Sprite? sprite = components[_uploadNext++] switch
+            {
+                UiImage image => image.Sprite,
+                SpriteRenderer renderer => renderer.Sprite,
+                _ => null,
+            };
+            if (sprite is not null && !_textures.IsCurrent(sprite.Texture))
+            {
+                _textures.Get(sprite.Texture, out _);
+                _uploaded = true;
+                return;
+            }
+        }
     }
 
     /// <summary>Between the first frame and the next (see <see cref="TextPainter.FirstFrameShown"/>).</summary>

@@ -62,6 +62,11 @@ public sealed class SpriteAtlas : IDisposable
         return entry.Page;
     }
 
+    /// <summary>Whether the card holds the picture as it is now.</summary>
+    public bool IsCurrent(Texture texture) => FitsOnAPage(texture.Width, texture.Height)
+        ? _entries.TryGetValue(texture, out var entry) && entry.Version == texture.Version
+        : _large.IsCurrent(texture);
+
     /// <summary>Whether the picture, ringed, is at most half a page each way: larger ones keep their own texture.</summary>
     public static bool FitsOnAPage(int width, int height) => width + 2 * Ring <= PageWidth / 2 && height + 2 * Ring <= PageHeight / 2;
 

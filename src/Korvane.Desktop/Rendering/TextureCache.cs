@@ -18,6 +18,9 @@ public sealed class TextureCache : IDisposable
         _prepared = prepared;
     }
 
+    /// <summary>Whether the card holds the texture as it is now.</summary>
+    public bool IsCurrent(Texture texture) => _entries.TryGetValue(texture, out var entry) && entry.Version == texture.Version;
+
     public Texture2D Get(Texture texture)
     {
         if (_entries.TryGetValue(texture, out var entry))

@@ -50,6 +50,12 @@ public sealed class OutlineAtlas : IDisposable
 
     internal int PageCount => _pages.Count;
 
+    /// <summary>
+    /// Whether the pictures waiting for the card fill most of their buffer: the frame's baking then
+    /// stops, so the buffer is never made larger (a large-object allocation) in the middle of play.
+    /// </summary>
+    public bool WaitingRoomFull => _stagedCount > _staged.Length / 2;
+
     public Placed Face(GlyphKey glyph, byte[] bitmap)
     {
         if (_faces.TryGetValue(glyph, out Placed placed))

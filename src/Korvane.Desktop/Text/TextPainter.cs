@@ -57,7 +57,7 @@ public sealed class TextPainter
     /// </summary>
     public void PrepareAhead(IReadOnlyList<Component> components)
     {
-        for (int looked = 0; !_aheadDone && looked < components.Count && Stopwatch.GetTimestamp() < _bakeUntil; looked++)
+        for (int looked = 0; !_aheadDone && looked < components.Count && Stopwatch.GetTimestamp() < _bakeUntil && !_outlines.WaitingRoomFull; looked++)
         {
             if (_aheadNext >= components.Count)
             {
@@ -193,8 +193,8 @@ public sealed class TextPainter
         var baked = shaped.BakeRoom();
         for (int i = 0; i < baked.Length; i++)
         {
-            // Out of time for this frame: the glyphs baked so far stay in the atlas, the rest come next frame.
-            if (Stopwatch.GetTimestamp() > _bakeUntil)
+            // Out of time or of room for this frame: the glyphs baked so far stay in the atlas, the rest come next frame.
+            if (Stopwatch.GetTimestamp() > _bakeUntil || _outlines.WaitingRoomFull)
                 return null;
             ShapedText.Glyph glyph = shaped.Glyphs[i];
             if (!OneTexelAPixel(glyph) || glyph.GlyphId < 0 || !store.TryGetBitmap(glyph.GlyphId, glyph.Width, glyph.Height, out byte[] coverage))

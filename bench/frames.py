@@ -17,7 +17,10 @@ right after the first Present, compared in the menu runs. Then the idle menu's C
 capped at the display's rate, and the collections of a two-minute session of the heaviest scene.
 
 Environment: FRAMES (per run, default 1800), ROUNDS (default 5), IDLE_SECONDS (default 10),
-SESSION_SECONDS (default 120; 0 skips the session).
+SESSION_SECONDS (default 120; 0 skips the session), WARMUP_FRAMES (default 60: the first frames of
+every run, the game's and the bare window's alike, are left out of the CPU figures: they hold the
+one-off work of a scene's first showing, its texts' outlines baked a millisecond a frame, which the
+first-frame and first-PLAY goals measure; 0 keeps them).
 """
 import os
 import shutil
@@ -31,6 +34,7 @@ FRAMES = int(os.environ.get("FRAMES", "1800"))
 ROUNDS = int(os.environ.get("ROUNDS", "5"))
 IDLE_SECONDS = float(os.environ.get("IDLE_SECONDS", "10"))
 SESSION_SECONDS = float(os.environ.get("SESSION_SECONDS", "120"))
+WARMUP_FRAMES = int(os.environ.get("WARMUP_FRAMES", "60"))
 SCENES = ["menu", "run", "drag", "heavy"]
 CPU_GOAL = 1.3
 IDLE_GOAL = 1.5
@@ -83,7 +87,7 @@ def read_record(path):
 def with_record(stats, record):
     """Each stats row gets its frame's GL time as a last column; (rows, collections, peak kB)."""
     (rows, collections), (gl, peak) = stats, read_record(record)
-    return [r + [gl.get(r[0], 0)] for r in rows], collections, peak
+    return [r + [gl.get(r[0], 0)] for r in rows if r[0] > WARMUP_FRAMES], collections, peak
 
 
 def run_scene(game, scene, frames, folder, csv):
@@ -155,8 +159,8 @@ def main():
                     bare_peaks.append(bare_peak)
             print(f"round {round_ + 1} of {ROUNDS} done", file=sys.stderr)
 
-        print(f"{FRAMES} frames x {ROUNDS} rounds per scene; CPU = update + draw of the main thread; "
-              f"own = CPU outside GL")
+        print(f"{FRAMES} frames x {ROUNDS} rounds per scene, the first {WARMUP_FRAMES} of each run left out; "
+              f"CPU = update + draw of the main thread; own = CPU outside GL")
         print(f"{'scene':8} {'quads':>6} {'calls':>5} {'game med/p99 ms':>16} {'bare med/p99 ms':>16} "
               f"{'ratio med/p99':>14} {'own game/bare ms':>17} {'alloc med/max B':>16}")
         for scene in SCENES:

@@ -7,7 +7,8 @@ using Korvane.Engine;
 using Korvane.Game;
 
 // FrameScenes SCENE FRAMES [--bench-record PATH] [game options]: the real game, driven through one
-// scene for FRAMES frames after the first, then closed; the record is BenchRecord's. SCENE: menu, run (a surge run left alone), drag (a piece
+// scene for FRAMES frames after the first, then closed; the record is BenchRecord's. SCENE: menu, run
+// (a surge run left alone, a shield always in hand so that it does not end), drag (a piece
 // dragged in circles over the board, its ghost showing), heavy (a two-line clear every half
 // second: the clear effects, the board's shake and the combo popups overlapping), first-play (two
 // seconds on the menu, then PLAY: the frames of the first PLAY).
@@ -55,6 +56,9 @@ internal class RunScript : SceneScript
     {
         if (frame == 0)
             PressPlay();
+        // A shield always in hand, so the run left alone goes on instead of ending at its first fuse.
+        else if (Game.Session is { IsOver: false, ShieldCharges: 0 } run)
+            run.GrantShield();
     }
 }
 

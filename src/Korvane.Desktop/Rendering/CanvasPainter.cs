@@ -40,17 +40,27 @@ public sealed class CanvasPainter
         _texts.EndFrame();
     }
 
+    /// <summary>Frames between rounds once one found every picture there: pictures painted in later get their turn too.</summary>
+    private const int FramesBetweenUploadRounds = 120;
+
     private int _uploadNext;
     private bool _uploadsDone;
     private bool _uploaded;
+    private int _framesSinceUploadRound;
 
     /// <summary>
     /// Puts one texture not drawn yet on the card a frame (a card's art, the board's sprites under the
     /// menu), so the screen that first shows it, the first PLAY or the first game-over card, does not
-    /// convert and upload it in its own frame; until a whole round finds every texture there.
+    /// convert and upload it in its own frame; until a whole round finds every texture there, then a
+    /// round every <see cref="FramesBetweenUploadRounds"/> frames.
     /// </summary>
     private void UploadAhead(IReadOnlyList<Component> components)
     {
+        if (_uploadsDone && ++_framesSinceUploadRound >= FramesBetweenUploadRounds)
+        {
+            _uploadsDone = false;
+            _framesSinceUploadRound = 0;
+        }
         for (int looked = 0; !_uploadsDone && looked < components.Count; looked++)
         {
             if (_uploadNext >= components.Count)

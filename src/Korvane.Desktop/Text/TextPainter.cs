@@ -46,7 +46,9 @@ public sealed class TextPainter
 
     private int _aheadNext;
     private bool _aheadDone;
-    private bool _worked;
+    private bool _aheadWorked;
+    // Shapings and bakes done so far: a round ahead that moves it found work.
+    private long _work;
 
     /// <summary>
     /// Spends what the frame's baking budget has left on texts not shown yet (the run's HUD, the cards),
@@ -62,11 +64,13 @@ public sealed class TextPainter
             if (_aheadNext >= components.Count)
             {
                 _aheadNext = 0;
-                _aheadDone = !_worked;
-                _worked = false;
+                _aheadDone = !_aheadWorked;
+                _aheadWorked = false;
             }
+            long before = _work;
             if (components[_aheadNext++] is UiText { Object.ActiveInHierarchy: false } text && Shape(text) is { } shaped)
                 Bake(text, shaped);
+            _aheadWorked |= _work != before;
         }
     }
 
@@ -122,7 +126,7 @@ public sealed class TextPainter
         bool known = _shaped.TryGetValue(text, out ShapedText? kept);
         if (known && kept!.Matches(text, sized, rect))
             return kept;
-        _worked = true;
+        _work++;
         TextLayout.ArrangeInto(_placed, text, ShapedText.OwnColor, rect, sized);
         List<ShapedText.Glyph> glyphs = _captured;
         glyphs.Clear();
@@ -188,7 +192,7 @@ public sealed class TextPainter
         if (text.Outline is not { } outline || text.Shadow is not { } shadow || (text.Bold && !shaped.Sized.Choice.IsBoldFace)
             || shaped.Sized.Choice.Glyphs is not { } store)
             return CannotBake(shaped, style);
-        _worked = true;
+        _work++;
         OutlineStyle look = OutlineStyle.Of(outline, shadow, shaped.Sized.PixelsPerUnit);
         var baked = shaped.BakeRoom();
         for (int i = 0; i < baked.Length; i++)

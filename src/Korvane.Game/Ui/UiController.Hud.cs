@@ -71,6 +71,20 @@ public sealed partial class UiController
         _menuButton = MakeButton(_hud, "Menu", 36, new(0, 1), new(155, -120), new(230, 96), Theme.ButtonBg, ShowMenuFromGame, null);
         _rerollButton = MakeButton(_hud, "Reroll (ad)", 36, new(1, 1), new(-175, -120), new(290, 96), Theme.ButtonBg, OnReroll, null);
         BuildFuseBar();
+        PutAwayFirstBurst();
+    }
+
+    /// <summary>
+    /// The first popup's burst, made now and put away for it: its picture, the largest the HUD shows, then
+    /// goes up to the card before the first clear (the host readies pictures not shown yet), not in its frame.
+    /// </summary>
+    private void PutAwayFirstBurst()
+    {
+        if (_comboBurstSprite == null)
+            return;
+        UiImage burst = TakePopupBurst(Vector2.Zero);
+        burst.Sprite = _comboBurstSprite;
+        PutAway(_idleBursts, burst);
     }
 
     private UiImage MakeHudIcon(string name, Sprite? sprite, Vector2 pos, float side)

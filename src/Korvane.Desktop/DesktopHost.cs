@@ -300,10 +300,10 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
 
     public bool IsFullscreen => _graphics.IsFullScreen;
 
-    /// <summary>The place, size and fullscreen state the last launch left, unless --size says otherwise.</summary>
     /// <summary>
-    /// The remembered size and fullscreen, before MonoGame makes the graphics device, so that the device is made
-    /// once, in that size: a second making after it cost the first frame tens of milliseconds.
+    /// The size and fullscreen state the last launch left, unless --size says otherwise; set before MonoGame
+    /// makes the graphics device, so that the device is made once, in that size: a second making after it cost
+    /// the first frame tens of milliseconds. The place follows in Initialize.
     /// </summary>
     private void PlaceWindow(WindowPlacement? remembered)
     {

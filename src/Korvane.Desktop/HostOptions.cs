@@ -38,6 +38,9 @@ public sealed record HostOptions
         return args.Count == 0 ? new HostOptions().WithEnvironment(environment) : HostCommandLine.Parse(args, environment);
     }
 
+    /// <summary>Where the player's data lives: the folder given, else the default under XDG or the home folder.</summary>
+    public string DataFolderPath() => DataDir ?? Korvane.Engine.DataFolder.Default(Environment.GetEnvironmentVariables());
+
     /// <summary>The folders the command line did not name, from the environment (blank counts as unset).</summary>
     internal HostOptions WithEnvironment(Func<string, string?> environment) => this with
     {

@@ -85,7 +85,7 @@ public static class Program
         StartupWork startup = StartupWork.Begin(
             () =>
             {
-                string dataFolder = options.DataDir ?? DataFolder.Default(Environment.GetEnvironmentVariables());
+                string dataFolder = options.DataFolderPath();
                 // First, so that compiling ahead starts early; and here, as reading the profile
                 // would hold up the main thread on its way to making the window.
                 string? noProfile = StartupProfile.Begin(dataFolder);

@@ -22,7 +22,7 @@ public static class RemindMode
 
     public static int Run(HostOptions options)
     {
-        string dataFolder = options.DataDir ?? DataFolder.Default(Environment.GetEnvironmentVariables());
+        string dataFolder = options.DataFolderPath();
         var world = new World(new WorldOptions(dataFolder, null, options.Width, options.Height));
         using var notifier = new FreedesktopNotifier();
         world.Device.Notifier = new QueuedNotifier(notifier, world.Device.Worker);

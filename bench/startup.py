@@ -9,6 +9,11 @@ Each run is then ended with SIGTERM, as a logout would end it, and waited for.
 The game is measured two ways, in turn with the bare window: as a returning player, with one data
 folder kept across its runs, so that from the second run on it has the start-up profile its last
 run left; and as a first launch after an install, with a new data folder for every run.
+
+The goal is against the bare window as MonoGame's template makes it, which draws nothing. Beside it,
+for what it tells, the bare window is also timed drawing as many quads as the game's menu does:
+software GL compiles its shaders at the first draw, a cost any window that draws pays on its first
+frame, and the difference between the two bare windows is that cost.
 """
 import os
 import shutil
@@ -23,6 +28,7 @@ OUT = os.path.join(ROOT, "bench", "out")
 MARKER = "first-frame-presented"
 RUNS = int(os.environ.get("RUNS", "15"))
 GOAL = 1.3
+MENU_QUADS = "264"
 # Both programs as a player's build ships: self-contained, the runtime and the program compiled
 # ahead together into one composite ReadyToRun image. Only then can the framework's generic code
 # over the program's own structs and MonoGame's (List<T>, Dictionary<K, V>, Span<T> and the like)
@@ -85,19 +91,23 @@ def main():
     base = dict(os.environ, RARIDERA_FIRST_FRAME_MARKER="1")
     kept = dict(base, RARIDERA_DATA_DIR=tempfile.mkdtemp(dir=folders))
     try:
-        returning, first, bare_times = measure([
+        returning, first, bare_times, drawing_times = measure([
             ([os.path.join(game, "Raridera")], lambda: kept),
             ([os.path.join(game, "Raridera")], lambda: dict(base, RARIDERA_DATA_DIR=tempfile.mkdtemp(dir=folders))),
             ([os.path.join(bare, "BareWindow")], lambda: kept),
+            ([os.path.join(bare, "BareWindow"), "--quads", MENU_QUADS], lambda: kept),
         ])
     finally:
         shutil.rmtree(folders, ignore_errors=True)
     report("game, returning player", returning)
     report("game, first launch", first)
     report("bare", bare_times)
-    b = statistics.median(bare_times)
+    report(f"bare drawing {MENU_QUADS} quads", drawing_times)
+    b, d = statistics.median(bare_times), statistics.median(drawing_times)
     print(f"ratio game/bare: returning player {statistics.median(returning) / b:.2f}, "
           f"first launch {statistics.median(first) / b:.2f} (goal <= {GOAL})")
+    print(f"ratio game/bare drawing {MENU_QUADS} quads: returning player {statistics.median(returning) / d:.2f}, "
+          f"first launch {statistics.median(first) / d:.2f} (for what it tells; no goal)")
 
 
 if __name__ == "__main__":

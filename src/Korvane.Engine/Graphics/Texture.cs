@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Korvane.Engine;
 
 /// <summary>An RGBA8 image, row 0 at the bottom, sampled bilinearly with clamped edges.</summary>
@@ -30,6 +32,18 @@ public sealed class Texture
         if (rgba.Length != Pixels.Length)
             throw new ArgumentException($"Expected {Pixels.Length} bytes for {Width} x {Height} RGBA, got {rgba.Length}", nameof(rgba));
         rgba.CopyTo(Pixels);
+        Version++;
+    }
+
+    /// <summary>
+    /// Lets <paramref name="write"/> change the pixels where they are and bumps <see cref="Version"/>,
+    /// as <see cref="SetPixels"/> does, for a picture made straight into its texture: the same without
+    /// a second image's worth of memory for the copy.
+    /// </summary>
+    public void WritePixels<TState>(TState state, SpanAction<byte, TState> write)
+    {
+        ArgumentNullException.ThrowIfNull(write);
+        write(Pixels, state);
         Version++;
     }
 

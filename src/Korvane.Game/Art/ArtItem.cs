@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Korvane.Engine;
 
@@ -10,14 +11,27 @@ namespace Korvane.Game;
 /// <see cref="Later"/> marks a picture no screen shows before the player has done something.
 /// </summary>
 public sealed record ArtItem(string Path, int Width, int Height, float DesignWidth, float PixelsPerUnit, Action<Raster>? Paint,
-    float Border = 0f, Func<int, byte[]>? Pixels = null)
+    float Border = 0f, SpanAction<byte, int>? Pixels = null)
 {
     public bool Later { get; init; }
 
     public Sprite Draw()
     {
+        float[] room = [];
+        return Draw(ref room);
+    }
+
+    /// <summary>The sprite, painted straight into its texture on a raster over <paramref name="room"/> (see <see cref="Raster.Reusing"/>).</summary>
+    public Sprite Draw(ref float[] room)
+    {
         Sprite sprite = Blank();
-        sprite.Texture.SetPixels(Painted());
+        if (Pixels is not null)
+        {
+            sprite.Texture.WritePixels(Width, Pixels);
+            return sprite;
+        }
+        Raster raster = PaintedRaster(ref room);
+        sprite.Texture.WritePixels(raster, static (bytes, painted) => painted.WriteBytes(bytes));
         return sprite;
     }
 
@@ -30,13 +44,21 @@ public sealed record ArtItem(string Path, int Width, int Height, float DesignWid
         return sprite;
     }
 
-    /// <summary>The picture's straight-alpha RGBA bytes, bottom row first.</summary>
-    public byte[] Painted()
+    /// <summary>The picture's straight-alpha RGBA bytes, bottom row first, painted on a raster over <paramref name="room"/>.</summary>
+    public byte[] Painted(ref float[] room)
     {
+        var bytes = new byte[Width * Height * Texture.BytesPerPixel];
         if (Pixels is not null)
-            return Pixels(Width);
-        var raster = new Raster(Width, Height, DesignWidth);
+            Pixels(bytes, Width);
+        else
+            PaintedRaster(ref room).WriteBytes(bytes);
+        return bytes;
+    }
+
+    private Raster PaintedRaster(ref float[] room)
+    {
+        Raster raster = Raster.Reusing(ref room, Width, Height, DesignWidth);
         Paint?.Invoke(raster);
-        return raster.ToBytes();
+        return raster;
     }
 }

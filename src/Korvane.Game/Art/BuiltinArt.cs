@@ -94,6 +94,8 @@ public sealed class BuiltinArt : IBuiltinArt
     /// <summary>Each painter takes the next picture not yet taken, so they come in the table's order.</summary>
     private void PaintInTurn()
     {
+        // Each painter's raster room, kept from picture to picture and let go with the painter.
+        float[] room = [];
         int next;
         while ((next = Interlocked.Increment(ref _taken)) < Items.Count)
         {
@@ -103,9 +105,9 @@ public sealed class BuiltinArt : IBuiltinArt
             try
             {
                 if (_blank[i] is { } blank)
-                    _toDeliver.Enqueue((Items[i], blank.Texture, Items[i].Painted(), null));
+                    _toDeliver.Enqueue((Items[i], blank.Texture, Items[i].Painted(ref room), null));
                 else
-                    _painted[i].SetResult(Items[i].Draw());
+                    _painted[i].SetResult(Items[i].Draw(ref room));
             }
             catch (Exception error) when (_blank[i] is { } blank)
             {

@@ -84,13 +84,13 @@ public static class PanelPainter
     /// <summary>
     /// A soft glow, white with its alpha falling off: full in a rounded square in the middle, nothing
     /// at the edge. Written straight as straight-alpha bytes, one eighth computed and mirrored across
-    /// both axes and the diagonal, as it is the largest picture by far.
+    /// both axes and the diagonal, as it is the largest picture by far. Into clear bytes: where the
+    /// glow is nothing, nothing is written.
     /// </summary>
-    public static byte[] Glow(int side)
+    public static void Glow(Span<byte> bytes, int side)
     {
         const float core = 0.62f, corner = 0.25f, fade = 0.37f;
-        var bytes = new byte[side * side * 4];
-        Span<uint> pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(bytes.AsSpan());
+        Span<uint> pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(bytes);
         int half = side / 2;
         uint white = BitConverter.IsLittleEndian ? 0x00FFFFFFu : 0xFFFFFF00u;
         for (int y = 0; y < half; y++)
@@ -109,7 +109,6 @@ public static class PanelPainter
                 pixels[x * side + y] = pixels[x * side + far - y] = pixels[(far - x) * side + y] = pixels[(far - x) * side + far - y] = pixel;
             }
         }
-        return bytes;
     }
 
     /// <summary>

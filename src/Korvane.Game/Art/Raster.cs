@@ -14,15 +14,35 @@ public sealed class Raster
     // Wider than one pixel, so an edge that falls on a pixel boundary still passes through partial alphas.
     private const float EdgePixels = 1.25f;
 
-    private readonly float[] _rgba; // premultiplied, row 0 at the bottom as the engine's textures
+    private readonly float[] _rgba; // premultiplied, row 0 at the bottom as the engine's textures; may be longer than the picture
     private readonly float _pixelsPerUnit;
 
     public Raster(int width, int height, float designWidth)
+        : this(width, height, designWidth, new float[width * height * 4])
+    {
+    }
+
+    private Raster(int width, int height, float designWidth, float[] rgba)
     {
         Width = width;
         Height = height;
         _pixelsPerUnit = width / designWidth;
-        _rgba = new float[width * height * 4];
+        _rgba = rgba;
+    }
+
+    /// <summary>
+    /// A raster over <paramref name="room"/>, cleared first and made larger when it is short, for the
+    /// caller to keep for its next picture: at four floats a pixel a raster is four times its picture,
+    /// and painting each on a new one left the start-up's memory several megabytes of them to collect.
+    /// </summary>
+    public static Raster Reusing(ref float[] room, int width, int height, float designWidth)
+    {
+        int count = width * height * 4;
+        if (room.Length < count)
+            room = new float[count];
+        else
+            Array.Clear(room, 0, count);
+        return new Raster(width, height, designWidth, room);
     }
 
     public int Width { get; }
@@ -43,11 +63,13 @@ public sealed class Raster
     /// <summary>The design point at a pixel's centre.</summary>
     public Vector2 DesignPoint(int x, int y) => new((x + 0.5f) / _pixelsPerUnit, (y + 0.5f) / _pixelsPerUnit);
 
-    /// <summary>Straight-alpha RGBA bytes, as the engine's textures hold them.</summary>
-    public byte[] ToBytes()
+    /// <summary>Straight-alpha RGBA bytes, as the engine's textures hold them, into <paramref name="bytes"/>, which must be clear: what the raster leaves empty is not written.</summary>
+    public void WriteBytes(Span<byte> bytes)
     {
-        var bytes = new byte[_rgba.Length];
-        for (int i = 0; i < _rgba.Length; i += 4)
+        int count = Width * Height * 4;
+        if (bytes.Length != count)
+            throw new ArgumentException($"Expected {count} bytes for {Width} x {Height} RGBA, got {bytes.Length}", nameof(bytes));
+        for (int i = 0; i < count; i += 4)
         {
             float a = _rgba[i + 3];
             if (a <= 0f)
@@ -57,7 +79,6 @@ public sealed class Raster
             bytes[i + 2] = ToByte(_rgba[i + 2] / a);
             bytes[i + 3] = ToByte(a);
         }
-        return bytes;
     }
 
     /// <summary>

@@ -135,6 +135,21 @@ public sealed class BuiltinArtTests
     }
 
     [Fact]
+    public void A_painter_that_keeps_its_raster_from_picture_to_picture_paints_each_as_on_a_new_one()
+    {
+        // The larger picture first, so the smaller ones are painted over what it left in the room.
+        string[] paths = ["Board/glow_soft_radial", "Tutorial/tutorial_clear", "Icons/icon_shield", "Blocks/block_green"];
+        ArtItem[] items = paths.Select(path => BuiltinArt.Items.Single(i => i.Path == Art + path)).ToArray();
+        float[] room = [];
+        foreach (ArtItem item in items.Prepend(items[1]))
+        {
+            Texture kept = item.Draw(ref room).Texture;
+            Assert.Equal(item.Draw().Texture.Pixels, kept.Pixels);
+            Assert.Equal(kept.Pixels, item.Painted(ref room));
+        }
+    }
+
+    [Fact]
     public void In_the_background_what_no_first_frame_shows_comes_clear_and_is_painted_in_between_frames()
     {
         using var folder = new Korvane.Game.Tests.Flow.TempFolder();

@@ -17,11 +17,6 @@ public sealed class Raster
     private readonly float[] _rgba; // premultiplied, row 0 at the bottom as the engine's textures; may be longer than the picture
     private readonly float _pixelsPerUnit;
 
-    public Raster(int width, int height, float designWidth)
-        : this(width, height, designWidth, new float[width * height * 4])
-    {
-    }
-
     private Raster(int width, int height, float designWidth, float[] rgba)
     {
         Width = width;

@@ -15,6 +15,7 @@ GL (the batch's state changes and draw calls, the clear, texture uploads; Sprite
 bare window), so the own CPU outside GL is update + draw minus that; and the peak memory (VmHWM)
 right after the first Present, compared in the menu runs. Then the idle menu's CPU use, both
 capped at the display's rate, and the collections of a two-minute session of the heaviest scene.
+All run inside a private session bus, as on a player's desktop (see desktop_session.py).
 
 Environment: FRAMES (per run, default 1800), ROUNDS (default 5), IDLE_SECONDS (default 10),
 SESSION_SECONDS (default 120; 0 skips the session), WARMUP_FRAMES (default 60: the first frames of
@@ -29,6 +30,8 @@ import subprocess
 import sys
 import tempfile
 import time
+
+from desktop_session import ensure_session_bus
 
 FRAMES = int(os.environ.get("FRAMES", "1800"))
 ROUNDS = int(os.environ.get("ROUNDS", "5"))
@@ -138,6 +141,7 @@ def verdict(ok):
 def main():
     if not os.environ.get("DISPLAY"):
         sys.exit("No DISPLAY: run as  xvfb-run -a python3 bench/frames.py")
+    ensure_session_bus()
     game = publish("bench/FrameScenes/FrameScenes.csproj", "frames-game")
     bare = publish("bench/BareWindow/BareWindow.csproj", "frames-bare")
     folder = tempfile.mkdtemp(prefix="raridera-frames-")

@@ -4,7 +4,8 @@
 Run by hand on a machine with a display (or under xvfb-run -a). Both programs are published
 first, the same way (PUBLISH), so build time is not measured; each prints a marker line right
 after its first Present, and the time from spawning the process to reading that line is taken.
-Each run is then ended with SIGTERM, as a logout would end it, and waited for.
+Each run is then ended with SIGTERM, as a logout would end it, and waited for. All run inside a private
+session bus, as on a player's desktop (see desktop_session.py).
 
 The game is measured two ways, in turn with the bare window: as a returning player, with one data
 folder kept across its runs, so that from the second run on it has the start-up profile its last
@@ -22,6 +23,8 @@ import subprocess
 import sys
 import tempfile
 import time
+
+from desktop_session import ensure_session_bus
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 OUT = os.path.join(ROOT, "bench", "out")
@@ -85,6 +88,7 @@ def report(name, times):
 def main():
     if not os.environ.get("DISPLAY"):
         sys.exit("No DISPLAY: run as  xvfb-run -a python3 bench/startup.py")
+    ensure_session_bus()
     game = publish("src/Korvane.Desktop/Korvane.Desktop.csproj", "game")
     bare = publish("bench/BareWindow/BareWindow.csproj", "bare")
     folders = tempfile.mkdtemp(prefix="raridera-bench-")

@@ -372,6 +372,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _presentedOnce = true;
         AfterFirstPresent?.Invoke(this);
         World.Options.BuiltinArt?.FirstFrameShown();
+        World.Device.Worker.Release();
         _frameStats?.Start();
         if (Environment.GetEnvironmentVariable(FirstFrameMarkerVariable) == "1")
             Console.Out.WriteLine($"{FirstFrameMarker} {Stopwatch.GetTimestamp()}");

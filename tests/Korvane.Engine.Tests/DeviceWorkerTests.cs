@@ -38,4 +38,26 @@ public sealed class DeviceWorkerTests
         Assert.Equal("the bus went away", Assert.Throws<IOException>(() => worker.Finish(Patience)).Message);
         Assert.False(worker.Busy);
     }
+
+    [Fact]
+    public void Held_work_waits_for_its_release_or_the_wait_at_exit_and_then_runs_in_order()
+    {
+        var worker = new DeviceWorker();
+        var started = new ManualResetEventSlim();
+        var applied = new List<string>();
+        worker.Hold();
+        worker.Enqueue(() => { started.Set(); return () => applied.Add("first"); });
+        worker.Enqueue(() => () => applied.Add("second"));
+        Assert.False(started.Wait(TimeSpan.FromMilliseconds(200)));
+        Assert.True(worker.Busy);
+        worker.Release();
+        Assert.True(worker.Finish(Patience));
+        Assert.Equal(["first", "second"], applied);
+
+        var atExit = new DeviceWorker();
+        atExit.Hold();
+        atExit.Enqueue(() => () => applied.Add("at exit"));
+        Assert.True(atExit.Finish(Patience));
+        Assert.Equal("at exit", applied[^1]);
+    }
 }

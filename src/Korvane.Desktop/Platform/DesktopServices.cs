@@ -18,6 +18,8 @@ public static class DesktopServices
     public static void InstallNotifications(World world, string? dataDir)
     {
         ArgumentNullException.ThrowIfNull(world);
+        // Until the host has shown its first frame (see DeviceWorker.Hold).
+        world.Device.Worker.Hold();
         world.Device.Notifier = new QueuedNotifier(new FreedesktopNotifier(), world.Device.Worker);
         world.Device.Reminders = new QueuedReminderSchedule(
             new SystemdReminderSchedule(SystemdReminderSchedule.UserUnitFolder(Environment.GetEnvironmentVariable), SystemdReminderSchedule.RemindCommand(dataDir)),

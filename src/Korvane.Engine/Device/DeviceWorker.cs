@@ -10,7 +10,7 @@ namespace Korvane.Engine;
 /// to is handed back to the main thread, which applies it as its next frame begins (<see cref="Deliver"/>): the
 /// log and the game's state stay main-thread things. The thread is started by the first request (at start-up,
 /// off the main thread) and then waits for the next one, so that a click costs no thread's making; a world
-/// that asks nothing of the device starts none.
+/// that asks nothing of the device starts none. A host may hold the work back for a while (<see cref="Hold"/>).
 /// </summary>
 public sealed class DeviceWorker
 {
@@ -18,6 +18,7 @@ public sealed class DeviceWorker
     private readonly Queue<Func<Action>> _work = new();
     private readonly ConcurrentQueue<Action> _outcomes = new();
     private bool _started;
+    private bool _held;
     private int _unfinished;
 
     /// <summary>True while work is queued or running.</summary>
@@ -41,12 +42,40 @@ public sealed class DeviceWorker
             _work.Enqueue(work);
             _unfinished++;
             Monitor.PulseAll(_gate);
-            if (_started)
+            if (_started || _held)
                 return;
             _started = true;
         }
-        new Thread(RunQueued) { IsBackground = true, Name = "Device" }.Start();
+        Start();
     }
+
+    /// <summary>
+    /// Keeps the work queued from now on waiting until <see cref="Release"/>. The desktop holds it while it makes
+    /// its first frame, which needs nothing of the device: the session bus's connection, its thread and its memory
+    /// then come after the window shows, instead of beside the making of it.
+    /// </summary>
+    public void Hold()
+    {
+        lock (_gate)
+            _held = true;
+    }
+
+    /// <summary>Lets the held work run, in the order it was asked.</summary>
+    public void Release()
+    {
+        lock (_gate)
+        {
+            if (!_held)
+                return;
+            _held = false;
+            if (_started || _unfinished == 0)
+                return;
+            _started = true;
+        }
+        Start();
+    }
+
+    private void Start() => new Thread(RunQueued) { IsBackground = true, Name = "Device" }.Start();
 
     /// <summary>On the main thread: applies the outcomes that came back, in the order the work was done.</summary>
     public void Deliver()
@@ -61,6 +90,7 @@ public sealed class DeviceWorker
     /// </summary>
     public bool Finish(TimeSpan patience)
     {
+        Release();
         var waited = Stopwatch.StartNew();
         bool finished;
         lock (_gate)

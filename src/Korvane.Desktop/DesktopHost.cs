@@ -36,6 +36,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private CanvasPainter? _canvasPainter;
     private TextPainter? _texts;
     private MixerStream? _audio;
+    // Why the sound system did not start, or null when it did; from the first frame's showing until the stream opens.
+    private Task<string?>? _soundStarting;
     private FrameStats? _frameStats;
     private FramePacer? _pacer;
     private readonly Action _topUpAudio;
@@ -154,9 +156,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _windowState = new WindowStateWatch(Window.Handle);
         _inputWatch = new SdlInputWatch();
         DesktopServices.InstallWindowServices(World, _rumble);
-        _audio = MixerStream.TryOpen(World.Audio.Render, Startup?.SoundFailure, out string? failure);
-        if (_audio is null)
-            World.Log.Warning($"{NoAudioWarning} ({failure})");
         _frameStats = OpenFrameStats(_options.FrameStatsPath);
         _pacer = new FramePacer(DisplayRefresh.Of(Window.Handle));
     }
@@ -221,6 +220,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
             World.Step(_options.FixedDeltaTime ?? realSeconds);
             _framesStepped++;
         }
+        OpenSoundOnceStarted();
         _audio?.TopUp();
         if (World.QuitRequested)
             Exit();
@@ -327,6 +327,29 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _windowMemory.NoteWindowed(Window.Position.X, Window.Position.Y, client.Width, client.Height);
     }
 
+    /// <summary>The stream opens at the first frame after the sound system has started; a sound played before waits in the mixer.</summary>
+    private void OpenSoundOnceStarted()
+    {
+        if (_soundStarting is not { IsCompleted: true } starting)
+            return;
+        _soundStarting = null;
+        _audio = MixerStream.TryOpen(World.Audio.Render, starting.GetAwaiter().GetResult(), out string? failure);
+        if (_audio is null)
+            World.Log.Warning($"{NoAudioWarning} ({failure})");
+        else if (!_wasActive)
+            _audio.Pause();
+    }
+
+    /// <summary>At exit, a sound system still starting is waited for, so that it is not left starting as the process ends, and its failure still said.</summary>
+    private void FinishSoundStart()
+    {
+        if (_soundStarting is not { } starting)
+            return;
+        _soundStarting = null;
+        if (starting.GetAwaiter().GetResult() is { } failure)
+            World.Log.Warning($"{NoAudioWarning} ({failure})");
+    }
+
     /// <summary>At exit; the sound stops first, so the file written to disk cannot hold up a playing stream.</summary>
     private void RememberWindow()
     {
@@ -373,6 +396,9 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         AfterFirstPresent?.Invoke(this);
         World.Options.BuiltinArt?.FirstFrameShown();
         World.Device.Worker.Release();
+        // Nothing sounds before the first frame, and the sound system's start (the device, its libraries,
+        // its mixing thread and buffers) beside the making of the window slowed it and added to its memory.
+        _soundStarting = Task.Run(MixerStream.StartSoundSystem);
         _frameStats?.Start();
         if (Environment.GetEnvironmentVariable(FirstFrameMarkerVariable) == "1")
             Console.Out.WriteLine($"{FirstFrameMarker} {Stopwatch.GetTimestamp()}");
@@ -457,6 +483,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         {
             foreach (PosixSignalRegistration signal in _quitSignals)
                 signal.Dispose();
+            if (_world is not null)
+                FinishSoundStart();
             _audio?.Dispose();
             _frameStats?.Dispose();
             _windowState?.Dispose();

@@ -1,4 +1,3 @@
-using Korvane.Desktop.Audio;
 using Korvane.Desktop.Platform;
 using Korvane.Desktop.Rendering;
 using Korvane.Desktop.Text;
@@ -9,7 +8,7 @@ namespace Korvane.Desktop;
 /// <summary>
 /// The start-up work that needs nothing of the window, run on worker threads while MonoGame makes
 /// the window and the graphics device, which need nothing of it: making the world and building
-/// the game in it, readying the first frame's pixels and fonts and starting the sound system. The
+/// the game in it, readying the first frame's pixels and fonts. The
 /// host waits for it before it first touches the world, so the game is built exactly as on the main
 /// thread, only sooner; the window's making starts as soon as the options are read.
 /// </summary>
@@ -49,9 +48,6 @@ public sealed class StartupWork
     /// </summary>
     public WindowPlacement? RememberedWindow() => _window.Task.GetAwaiter().GetResult();
 
-    /// <summary>Why the sound system did not start, or null when it did.</summary>
-    public string? SoundFailure { get; private set; }
-
     /// <summary>Waits for the work; a failed start-up rethrows its own exception here.</summary>
     public void Wait() => _work.Task.GetAwaiter().GetResult();
 
@@ -71,9 +67,7 @@ public sealed class StartupWork
 
     private void Run(Func<World> makeWorld, Action boot)
     {
-        // The sound system needs nothing of the game, so it starts beside the building of it.
-        Task sound = Task.Run(() => SoundFailure = MixerStream.StartSoundSystem());
-        // So does fontconfig, which the fonts' choice after the build would otherwise wait for.
+        // Fontconfig needs nothing of the game, so it starts beside the building of it; the fonts' choice after the build would otherwise wait for it.
         Task fontconfig = Task.Run(Fontconfig.Load);
         World world = makeWorld();
         _window.SetResult(new WindowMemory(world.Preferences).Remembered);
@@ -88,7 +82,7 @@ public sealed class StartupWork
         Task outlines = Task.Run(OutlineAtlas.WarmUp);
         fontconfig.GetAwaiter().GetResult();
         _texts.Prepare(world.Scene);
-        Task.WhenAll(preparing, icon, sound, outlines).GetAwaiter().GetResult();
+        Task.WhenAll(preparing, icon, outlines).GetAwaiter().GetResult();
     }
 
     private static InvalidOperationException NotDone() => new("The start-up work is not done yet");

@@ -36,7 +36,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private CanvasPainter? _canvasPainter;
     private TextPainter? _texts;
     private MixerStream? _audio;
-    // Why the sound system did not start, or null when it did; from the first frame's showing until the stream opens.
+    // The sound system's start, from the first frame's showing until its stream opens: why it failed, or null.
     private Task<string?>? _soundStarting;
     private FrameStats? _frameStats;
     private FramePacer? _pacer;

@@ -8,9 +8,9 @@ namespace Korvane.Desktop;
 /// <summary>
 /// The start-up work that needs nothing of the window, run on worker threads while MonoGame makes
 /// the window and the graphics device, which need nothing of it: making the world and building
-/// the game in it, readying the first frame's pixels and fonts. The
-/// host waits for it before it first touches the world, so the game is built exactly as on the main
-/// thread, only sooner; the window's making starts as soon as the options are read.
+/// the game in it, readying the first frame's pixels and fonts. The host waits for it before it
+/// first touches the world, so the game is built exactly as on the main thread, only sooner; the
+/// window's making starts as soon as the options are read.
 /// </summary>
 public sealed class StartupWork
 {
@@ -67,7 +67,8 @@ public sealed class StartupWork
 
     private void Run(Func<World> makeWorld, Action boot)
     {
-        // Fontconfig needs nothing of the game, so it starts beside the building of it; the fonts' choice after the build would otherwise wait for it.
+        // Fontconfig needs nothing of the game, so it loads beside the building of it: the fonts' choice
+        // after the build would otherwise wait for it.
         Task fontconfig = Task.Run(Fontconfig.Load);
         World world = makeWorld();
         _window.SetResult(new WindowMemory(world.Preferences).Remembered);

@@ -28,7 +28,7 @@ public sealed class SpriteAtlas : IDisposable
     // Kept from picture to picture: the device-order pixels, and the same ringed by its edges.
     private byte[] _room = [];
     private byte[] _ringed = [];
-    private int _x, _y, _rowHeight;
+    private readonly ShelfPacker _packer = new(PageWidth, PageHeight, margin: 0);
 
     public SpriteAtlas(GraphicsDevice device, TextureCache large, PreparedPixels? prepared = null)
     {
@@ -77,24 +77,16 @@ public sealed class SpriteAtlas : IDisposable
     private Rectangle Reserve(int width, int height, out Texture2D page)
     {
         int outerWidth = width + 2 * Ring, outerHeight = height + 2 * Ring;
-        if (_pages.Count > 0 && _x + outerWidth > PageWidth)
-        {
-            _x = 0;
-            _y += _rowHeight;
-            _rowHeight = 0;
-        }
-        if (_pages.Count == 0 || _y + outerHeight > PageHeight)
+        if (!_packer.TryPlace(outerWidth, outerHeight, out Point at))
         {
             long gl = GlSubmission.Begin();
             _pages.Add(new Texture2D(_device, PageWidth, PageHeight, false, SurfaceFormat.Color));
             GlSubmission.End(gl);
-            _x = _y = _rowHeight = 0;
+            _packer.NewPage();
+            _packer.TryPlace(outerWidth, outerHeight, out at);
         }
-        var place = new Rectangle(_x + Ring, _y + Ring, width, height);
-        _x += outerWidth;
-        _rowHeight = Math.Max(_rowHeight, outerHeight);
         page = _pages[^1];
-        return place;
+        return new Rectangle(at.X + Ring, at.Y + Ring, width, height);
     }
 
     private void Upload(Texture texture, Texture2D page, Rectangle place, byte[]? devicePixels)

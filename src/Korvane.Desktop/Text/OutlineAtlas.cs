@@ -36,9 +36,7 @@ public sealed class OutlineAtlas : IDisposable
     private readonly Dictionary<(GlyphKey Glyph, OutlineStyle Style), Placed> _backings = new();
     private float[] _coverage = [];
     private Color[] _pixels = [];
-    private int _x;
-    private int _y;
-    private int _rowHeight;
+    private readonly ShelfPacker _packer = new(PageSide, PageSide, Gap);
 
     public OutlineAtlas(GraphicsDevice device) => _device = device;
 
@@ -177,19 +175,14 @@ public sealed class OutlineAtlas : IDisposable
     private Placed Put(int width, int height, Color[] pixels)
     {
         MakeFirstPage();
-        if (_x + width + Gap > PageSide)
+        if (!_packer.TryPlace(width, height, out Point at))
         {
-            _x = Gap;
-            _y += _rowHeight + Gap;
-            _rowHeight = 0;
-        }
-        if (_y + height + Gap > PageSide)
             NewPage();
-        var rect = new Rectangle(_x, _y, width, height);
+            _packer.TryPlace(width, height, out at);
+        }
+        var rect = new Rectangle(at.X, at.Y, width, height);
         Texture2D page = _pages[^1];
         Stage(page, rect, pixels);
-        _x += width + Gap;
-        _rowHeight = Math.Max(_rowHeight, height);
         return new Placed(page, rect);
     }
 
@@ -208,8 +201,7 @@ public sealed class OutlineAtlas : IDisposable
         long gl = GlSubmission.Begin();
         _pages.Add(new Texture2D(_device, PageSide, PageSide, false, SurfaceFormat.Color));
         GlSubmission.End(gl);
-        _x = _y = Gap;
-        _rowHeight = 0;
+        _packer.NewPage();
     }
 
     private void Stage(Texture2D page, Rectangle rect, Color[] pixels)

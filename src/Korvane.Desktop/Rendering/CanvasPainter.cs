@@ -43,9 +43,7 @@ public sealed class CanvasPainter
     /// <summary>Frames between rounds once one found every picture there: pictures painted in later get their turn too.</summary>
     private const int FramesBetweenUploadRounds = 120;
 
-    private int _uploadNext;
-    private bool _uploadsDone;
-    private bool _uploaded;
+    private readonly RoundsAhead _uploads = new();
     private int _framesSinceUploadRound;
 
     /// <summary>
@@ -56,20 +54,14 @@ public sealed class CanvasPainter
     /// </summary>
     private void UploadAhead(IReadOnlyList<Component> components)
     {
-        if (_uploadsDone && ++_framesSinceUploadRound >= FramesBetweenUploadRounds)
+        if (_uploads.Done && ++_framesSinceUploadRound >= FramesBetweenUploadRounds)
         {
-            _uploadsDone = false;
+            _uploads.Restart();
             _framesSinceUploadRound = 0;
         }
-        for (int looked = 0; !_uploadsDone && looked < components.Count; looked++)
+        for (int looked = 0; !_uploads.Done && looked < components.Count; looked++)
         {
-            if (_uploadNext >= components.Count)
-            {
-                _uploadNext = 0;
-                _uploadsDone = !_uploaded;
-                _uploaded = false;
-            }
-            Sprite? sprite = components[_uploadNext++] switch
+            Sprite? sprite = components[_uploads.Next(components.Count)] switch
             {
                 UiImage image => image.Sprite,
                 SpriteRenderer renderer => renderer.Sprite,
@@ -78,7 +70,7 @@ public sealed class CanvasPainter
             if (sprite is not null && !_textures.IsCurrent(sprite.Texture))
             {
                 _textures.Get(sprite.Texture, out _);
-                _uploaded = true;
+                _uploads.Worked();
                 return;
             }
         }

@@ -44,9 +44,7 @@ public sealed class TextPainter
 
     private long _bakeUntil;
 
-    private int _aheadNext;
-    private bool _aheadDone;
-    private bool _aheadWorked;
+    private readonly RoundsAhead _ahead = new();
     // Shapings and bakes done so far: a round ahead that moves it found work.
     private long _work;
 
@@ -59,18 +57,13 @@ public sealed class TextPainter
     /// </summary>
     public void PrepareAhead(IReadOnlyList<Component> components)
     {
-        for (int looked = 0; !_aheadDone && looked < components.Count && Stopwatch.GetTimestamp() < _bakeUntil && !_outlines.WaitingRoomFull; looked++)
+        for (int looked = 0; !_ahead.Done && looked < components.Count && Stopwatch.GetTimestamp() < _bakeUntil && !_outlines.WaitingRoomFull; looked++)
         {
-            if (_aheadNext >= components.Count)
-            {
-                _aheadNext = 0;
-                _aheadDone = !_aheadWorked;
-                _aheadWorked = false;
-            }
             long before = _work;
-            if (components[_aheadNext++] is UiText { Object.ActiveInHierarchy: false } text && Shape(text) is { } shaped)
+            if (components[_ahead.Next(components.Count)] is UiText { Object.ActiveInHierarchy: false } text && Shape(text) is { } shaped)
                 Bake(text, shaped);
-            _aheadWorked |= _work != before;
+            if (_work != before)
+                _ahead.Worked();
         }
     }
 

@@ -42,8 +42,8 @@ public sealed partial class UiController
 
     private readonly PopupStack _popupStack = new();
     // Popups that have faded, kept for the next ones (see TakePopupLabel).
-    private readonly Stack<UiText> _idleLabels = new();
-    private readonly Stack<UiImage> _idleBursts = new();
+    private readonly ComponentPool<UiText> _idleLabels = new();
+    private readonly ComponentPool<UiImage> _idleBursts = new();
 
     private float _displayedScore;
     private int _targetScore;
@@ -84,7 +84,7 @@ public sealed partial class UiController
             return;
         UiImage burst = TakePopupBurst(Vector2.Zero);
         burst.Sprite = _comboBurstSprite;
-        PutAway(_idleBursts, burst);
+        _idleBursts.PutAway(burst);
     }
 
     private UiImage MakeHudIcon(string name, Sprite? sprite, Vector2 pos, float side)
@@ -273,9 +273,9 @@ public sealed partial class UiController
         finally
         {
             iconImage?.Object.Destroy();
-            PutAway(_idleLabels, label);
+            _idleLabels.PutAway(label);
             if (burst != null)
-                PutAway(_idleBursts, burst);
+                _idleBursts.PutAway(burst);
             _popupStack.Release(row, label);
         }
     }
@@ -283,7 +283,7 @@ public sealed partial class UiController
     /// <summary>A faded popup's text, shown again by the next popup: a clear every half second would otherwise build one each time.</summary>
     private UiText TakePopupLabel(string text, int fontSize, Vector2 at)
     {
-        if (TakeIdle(_idleLabels) is not { } label)
+        if (_idleLabels.Take() is not { } label)
             return MakeText(_hud, text, fontSize, PopupAnchor, at, new Vector2(900f, 220f));
         label.Content = text;
         label.FontSize = fontSize;
@@ -293,7 +293,7 @@ public sealed partial class UiController
 
     private UiImage TakePopupBurst(Vector2 at)
     {
-        if (TakeIdle(_idleBursts) is { } burst)
+        if (_idleBursts.Take() is { } burst)
         {
             Place(burst.Object, PopupAnchor, at, new Vector2(700f, 700f));
             return burst;
@@ -303,26 +303,6 @@ public sealed partial class UiController
         burst = burstObject.AddComponent<UiImage>();
         burst.RaycastTarget = false;
         return burst;
-    }
-
-    /// <summary>An idle element, shown again last in drawing order as a new one would be; null when none is idle.</summary>
-    private static T? TakeIdle<T>(Stack<T> idle) where T : Component
-    {
-        while (idle.TryPop(out T? element))
-        {
-            if (!element.Object.IsAlive)
-                continue;
-            element.Object.Renew();
-            element.Object.SetActive(true);
-            return element;
-        }
-        return null;
-    }
-
-    private static void PutAway<T>(Stack<T> idle, T element) where T : Component
-    {
-        element.Object.SetActive(false);
-        idle.Push(element);
     }
 
     private void OnPieceExpired()

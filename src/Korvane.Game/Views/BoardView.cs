@@ -67,7 +67,7 @@ public sealed class BoardView : Component
     private readonly Dictionary<SceneObject, (Sequence Pop, Color Base)> _pops = [];
     // A clear bursts dozens of shards, every half second in a busy run: each one goes back here when its
     // burst ends and a later burst shows it again, instead of every burst making and destroying its own.
-    private readonly Stack<SpriteRenderer> _idleShards = new();
+    private readonly ComponentPool<SpriteRenderer> _idleShards = new();
     private readonly Stack<ShardFlight[]> _idleFlights = new();
 
     /// <summary>One shard of a burst on its way: its drift and its spin.</summary>
@@ -448,10 +448,7 @@ public sealed class BoardView : Component
         finally
         {
             foreach (ShardFlight shard in shards)
-            {
-                shard.Renderer.Object.SetActive(false);
-                _idleShards.Push(shard.Renderer);
-            }
+                _idleShards.PutAway(shard.Renderer);
             _idleFlights.Push(shards);
         }
     }
@@ -459,21 +456,12 @@ public sealed class BoardView : Component
     /// <summary>A shard from the pool, shown where a new one would be made and drawn as a new one; made when none is idle.</summary>
     private SpriteRenderer TakeShard(Vector3 localPos, Color color)
     {
-        while (_idleShards.TryPop(out SpriteRenderer? idle))
-        {
-            SceneObject shard = idle.Object;
-            if (!shard.IsAlive)
-            {
-                continue;
-            }
-            shard.Renew();
-            shard.LocalPosition = localPos;
-            shard.LocalRotation = 0f;
-            idle.Color = color;
-            shard.SetActive(true);
-            return idle;
-        }
-        return MakeCell(localPos, color, "Shard", _sprite);
+        if (_idleShards.Take() is not { } idle)
+            return MakeCell(localPos, color, "Shard", _sprite);
+        idle.Object.LocalPosition = localPos;
+        idle.Object.LocalRotation = 0f;
+        idle.Color = color;
+        return idle;
     }
 
     private static IEnumerable<Wait> ShakeCamera(float amplitude, float duration)

@@ -33,7 +33,8 @@ RUNS = int(os.environ.get("RUNS", "15"))
 GOAL = 1.3
 MENU_QUADS = "264"
 # Both programs as a player's build ships: self-contained, the runtime and the program compiled
-# ahead together into one composite ReadyToRun image. Only then can the framework's generic code
+# ahead together into one composite ReadyToRun image (the game's project also trims it; the bare
+# window, as MonoGame's template, is not). Only then can the framework's generic code
 # over the program's own structs and MonoGame's (List<T>, Dictionary<K, V>, Span<T> and the like)
 # be compiled ahead; published beside a shared runtime, the first launch compiles it as it starts.
 PUBLISH = ["-c", "Release", "-r", "linux-x64", "--self-contained", "true", "-p:PublishReadyToRun=true",

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
@@ -36,6 +37,8 @@ public sealed class Preferences
         return new Preferences(path, ReadMembers(path));
     }
 
+    [RequiresUnreferencedCode(Json.ReflectionWarning)]
+    [RequiresDynamicCode(Json.ReflectionWarning)]
     public T? Get<T>(string member) => Read(member, node => node.Deserialize<T>(Json.Options));
 
     /// <summary>
@@ -67,6 +70,8 @@ public sealed class Preferences
     }
 
     /// <summary>Sets one member and writes the file; a failed write is logged and the value stays for this session.</summary>
+    [RequiresUnreferencedCode(Json.ReflectionWarning)]
+    [RequiresDynamicCode(Json.ReflectionWarning)]
     public void Set<T>(string member, T value) => Write(member, () => JsonSerializer.SerializeToNode(value, Json.Options));
 
     /// <summary>As <see cref="Set{T}(string, T)"/>, written with the given contract.</summary>

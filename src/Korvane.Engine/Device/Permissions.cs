@@ -26,7 +26,7 @@ public sealed class Permissions
     public Action<string>? Prompt { get; set; }
 
     /// <summary>True when allowed, false when refused, null when never answered.</summary>
-    public bool? Answer(string permission) => _preferences().Get<bool?>(permission);
+    public bool? Answer(string permission) => _preferences().Get(permission, PermissionJson.Default.NullableBoolean);
 
     public bool IsGranted(string permission) => Answer(permission) == true;
 
@@ -37,5 +37,5 @@ public sealed class Permissions
         Prompt?.Invoke(permission);
     }
 
-    public void Record(string permission, bool allowed) => _preferences().Set(permission, allowed);
+    public void Record(string permission, bool allowed) => _preferences().Set(permission, allowed, PermissionJson.Default.Boolean);
 }

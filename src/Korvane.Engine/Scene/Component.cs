@@ -1,9 +1,12 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Korvane.Engine;
 
 /// <summary>Behaviour attached to a scene object: a creation step, a per-frame update and timed sequences.</summary>
+// Kept for every component type in a trimmed build, as HasOwnUpdate looks for an override of Update.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     // Asked once per type; tests run worlds on several threads at once.
@@ -12,8 +15,16 @@ public abstract class Component
     private SceneObject? _object;
 
     /// <summary>Whether the type overrides <see cref="Update"/>: the others are never visited by the frame's update pass.</summary>
-    internal bool HasOwnUpdate => OwnUpdates.GetOrAdd(GetType(), static type =>
-        type.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component));
+    internal bool HasOwnUpdate
+    {
+        get
+        {
+            Type type = GetType();
+            if (!OwnUpdates.TryGetValue(type, out bool own))
+                OwnUpdates[type] = own = type.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+            return own;
+        }
+    }
 
     public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 

@@ -10,7 +10,7 @@ internal sealed record PendingSave(string Path, SaveData Record, LogSink Log)
     {
         try
         {
-            AtomicFile.WriteAllText(Path, Json.ToJson(Record));
+            AtomicFile.WriteAllText(Path, Json.ToJson(Record, SaveJson.Default.SaveData));
         }
         catch (Exception e)
         {

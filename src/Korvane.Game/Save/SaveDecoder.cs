@@ -22,7 +22,7 @@ public static class SaveDecoder
         if (bytes.StartsWith(ByteOrderMark))
             bytes = bytes[ByteOrderMark.Length..];
         // Blank text or the literal null holds no record; that is not damage worth reporting.
-        SaveData data = Json.FromJson<SaveData>(Encoding.UTF8.GetString(bytes)) ?? new SaveData();
+        SaveData data = Json.FromJson(Encoding.UTF8.GetString(bytes), SaveJson.Default.SaveData) ?? new SaveData();
         return new DecodedSave(data, ResetOddValues(data));
     }
 

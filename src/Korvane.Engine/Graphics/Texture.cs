@@ -13,17 +13,26 @@ public sealed class Texture
             throw new ArgumentOutOfRangeException(nameof(width), $"Texture size must be positive, was {width} x {height}");
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * BytesPerPixel];
     }
 
     public int Width { get; }
     public int Height { get; }
 
     /// <summary>RGBA bytes, row 0 = bottom row. Change them through <see cref="SetPixels"/>: the host sees only what bumps <see cref="Version"/>.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels => _pixels ?? Allocate();
 
     /// <summary>Bumps on every upload, so the host knows when to send the pixels to the graphics card again.</summary>
     public int Version { get; private set; }
+
+    private byte[]? _pixels;
+
+    // At the first read, not with the texture: a picture to be painted in later (the combo burst's is
+    // 2 MB) then holds no clear copy of itself at start-up, where the memory made the collector run.
+    private byte[] Allocate()
+    {
+        Interlocked.CompareExchange(ref _pixels, new byte[Width * Height * BytesPerPixel], null);
+        return _pixels;
+    }
 
     public string Name { get; set; } = "";
 

@@ -113,18 +113,22 @@ public sealed class Scene
 
     internal void RemoveDestroyed()
     {
-        while (_destroyed.Count > 0)
+        // Only this removal ends an object's life, so the lists of components need a look only after it ran.
+        if (_destroyed.Count > 0)
         {
-            var batch = _destroyed.ToArray();
-            _destroyed.Clear();
-            foreach (var o in batch)
-                if (o.IsAlive) o.Remove();
-        }
-        if (_components.RemoveAll(c => !c.Object.IsAlive) > 0)
-        {
-            _updating.RemoveAll(c => !c.Object.IsAlive);
-            _renderers.RemoveAll(c => !c.Object.IsAlive);
-            _canvases.RemoveAll(c => !c.Object.IsAlive);
+            while (_destroyed.Count > 0)
+            {
+                var batch = _destroyed.ToArray();
+                _destroyed.Clear();
+                foreach (var o in batch)
+                    if (o.IsAlive) o.Remove();
+            }
+            if (_components.RemoveAll(c => !c.Object.IsAlive) > 0)
+            {
+                _updating.RemoveAll(c => !c.Object.IsAlive);
+                _renderers.RemoveAll(c => !c.Object.IsAlive);
+                _canvases.RemoveAll(c => !c.Object.IsAlive);
+            }
         }
         _sequences.RemoveAll(s => !s.IsRunning);
     }

@@ -54,7 +54,7 @@ public sealed class TextMetrics : ITextMeasurer
     {
         if (_fonts.Choose(text.Font, text.Bold) is not { } choice || text.FontSize <= 0)
             return null;
-        UiRect? rect = text.Object.GetComponent<UiRect>();
+        UiRect? rect = text.Object.Rect;
         int pixels = Math.Min(MaxGlyphPixels,
             rect is null ? text.FontSize : PixelSize(text.FontSize, ScaleOf(rect.LocalToScreen), rect.Canvas?.ScaleFactor));
         if (!_sized.TryGetValue((choice, pixels, text.FontSize), out SizedFont? sized))

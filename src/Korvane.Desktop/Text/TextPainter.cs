@@ -115,7 +115,7 @@ public sealed class TextPainter
     {
         if (text.Content.Length == 0 || _metrics.Sized(text) is not { } sized)
             return null;
-        RectangleF rect = text.Object.GetComponent<UiRect>()?.LocalRect ?? RectangleF.Empty;
+        RectangleF rect = text.Object.Rect?.LocalRect ?? RectangleF.Empty;
         bool known = _shaped.TryGetValue(text, out ShapedText? kept);
         if (known && kept!.Matches(text, sized, rect))
             return kept;

@@ -173,11 +173,18 @@ public sealed class SceneObject
             case Canvas canvas: _canvas ??= canvas; break;
         }
         // A rect or a canvas changes how everything under it is laid out.
-        if (component is UiRect or Canvas) PlacementVersion.Move();
+        if (component is UiRect or Korvane.Engine.Canvas) PlacementVersion.Move();
         Scene.Register(component);
         component.RunCreate();
         return component;
     }
+
+    // The UI's parts, as GetComponent gives them: the layout and the drawing ask for them of every
+    // element every frame, where the generic lookup's type tests were a cost of their own.
+    public UiRect? Rect => _rect;
+    public UiImage? Image => _image;
+    public UiText? Text => _text;
+    public Canvas? Canvas => _canvas;
 
     public T? GetComponent<T>() where T : class
     {

@@ -60,7 +60,7 @@ public sealed class Canvas : Component
     public static Canvas? Of(SceneObject o)
     {
         for (var p = o; p is not null; p = p.Parent)
-            if (p.GetComponent<Canvas>() is { } canvas) return canvas;
+            if (p.Canvas is { } canvas) return canvas;
         return null;
     }
 }

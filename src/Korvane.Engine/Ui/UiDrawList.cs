@@ -69,11 +69,11 @@ public static class UiDrawList
     private static void Visit(Canvas canvas, SceneObject o, List<UiDrawItem> items)
     {
         if (!o.ActiveSelf || !o.IsAlive) return;
-        if (o.GetComponent<Canvas>() is not null) return;     // a nested canvas draws as its own list
-        if (o.GetComponent<UiRect>() is { } rect)
+        if (o.Canvas is not null) return;     // a nested canvas draws as its own list
+        if (o.Rect is { } rect)
         {
-            if (o.GetComponent<UiImage>() is { Enabled: true } image) items.Add(new UiDrawItem(canvas, rect, image, null));
-            if (o.GetComponent<UiText>() is { Enabled: true } text) items.Add(new UiDrawItem(canvas, rect, null, text));
+            if (o.Image is { Enabled: true } image) items.Add(new UiDrawItem(canvas, rect, image, null));
+            if (o.Text is { Enabled: true } text) items.Add(new UiDrawItem(canvas, rect, null, text));
         }
         var children = o.Children;
         for (var i = 0; i < children.Count; i++) Visit(canvas, children[i], items);

@@ -49,12 +49,12 @@ public sealed class UiImage : Component
         }
         else
         {
-            var pivot = Object.GetComponent<UiRect>()?.Pivot ?? UiRect.Centre;
+            var pivot = Object.Rect?.Pivot ?? UiRect.Centre;
             var dest = PreserveAspect ? SpriteGeometry.PreserveAspect(rect, new Vector2(sprite.Rect.Width, sprite.Rect.Height), pivot) : rect;
             quad = SpriteGeometry.Simple(dest, sprite);
         }
         return true;
     }
 
-    private RectangleF LocalRect => Object.GetComponent<UiRect>()?.LocalRect ?? RectangleF.Empty;
+    private RectangleF LocalRect => Object.Rect?.LocalRect ?? RectangleF.Empty;
 }

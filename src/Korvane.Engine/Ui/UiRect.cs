@@ -126,9 +126,9 @@ public sealed class UiRect : Component
     public Canvas? Canvas => Canvas.Of(Object);
 
     /// <summary>The canvas on this very object: its rect is the whole canvas, whatever its anchors say.</summary>
-    private Canvas? OwnCanvas => Object.GetComponent<Canvas>();
+    private Canvas? OwnCanvas => Object.Canvas;
 
-    private UiRect? ParentRect => Object.Parent is { } parent && parent.GetComponent<Canvas>() is null ? parent.GetComponent<UiRect>() : null;
+    private UiRect? ParentRect => Object.Parent is { } parent && parent.Canvas is null ? parent.Rect : null;
 
     private Vector2 ParentSize(UiRect? parentRect) =>
         parentRect?.Size ?? (Object.Parent is { } p ? Canvas.Of(p)?.Size : null) ?? Object.Scene.World.Screen.Size;

@@ -98,7 +98,7 @@ public sealed class UiText : Component
     /// <summary>Places the runs in the element's local rect with the host's measurements.</summary>
     public TextLayout Layout(ITextMeasurer measurer)
     {
-        var rect = Object.GetComponent<UiRect>()?.LocalRect ?? RectangleF.Empty;
+        var rect = Object.Rect?.LocalRect ?? RectangleF.Empty;
         return TextLayout.Arrange(Runs(), Color, rect, Alignment, style: this, measurer);
     }
 

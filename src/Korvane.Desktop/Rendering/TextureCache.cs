@@ -9,7 +9,7 @@ public sealed class TextureCache : IDisposable
     private readonly GraphicsDevice _device;
     private readonly PreparedPixels? _prepared;
     private readonly Dictionary<Texture, (Texture2D Gpu, int Version)> _entries = new(ReferenceEqualityComparer.Instance);
-    // Where the pixels the start-up did not prepare are put in device order, kept for the next (see TextureUpload).
+    // Where the pixels the start-up did not prepare are put in device order, a band at a time, kept for the next (see TextureUpload).
     private byte[] _room = [];
 
     public TextureCache(GraphicsDevice device, PreparedPixels? prepared = null)
@@ -31,8 +31,9 @@ public sealed class TextureCache : IDisposable
         }
         else
         {
-            byte[] devicePixels = _prepared?.Take(texture) ?? TextureUpload.ToDeviceOrder(texture.Width, texture.Height, texture.Pixels, ref _room);
-            entry.Gpu = TextureUpload.CreateFromDeviceOrder(_device, texture.Width, texture.Height, devicePixels);
+            entry.Gpu = _prepared?.Take(texture) is { } devicePixels
+                ? TextureUpload.CreateFromDeviceOrder(_device, texture.Width, texture.Height, devicePixels)
+                : TextureUpload.Create(_device, texture.Width, texture.Height, texture.Pixels, ref _room);
         }
         _entries[texture] = (entry.Gpu, texture.Version);
         return entry.Gpu;

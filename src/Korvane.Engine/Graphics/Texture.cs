@@ -45,6 +45,19 @@ public sealed class Texture
     }
 
     /// <summary>
+    /// As <see cref="SetPixels"/>, the array itself becoming the pixels, for bytes made for this texture
+    /// alone (a picture painted in later): the copy would be a second large array at once.
+    /// </summary>
+    public void TakePixels(byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (rgba.Length != Width * Height * BytesPerPixel)
+            throw new ArgumentException($"Expected {Width * Height * BytesPerPixel} bytes for {Width} x {Height} RGBA, got {rgba.Length}", nameof(rgba));
+        _pixels = rgba;
+        Version++;
+    }
+
+    /// <summary>
     /// Lets <paramref name="write"/> change the pixels where they are and bumps <see cref="Version"/>,
     /// as <see cref="SetPixels"/> does, for a picture made straight into its texture: the same without
     /// a second image's worth of memory for the copy.

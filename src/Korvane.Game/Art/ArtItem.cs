@@ -17,12 +17,12 @@ public sealed record ArtItem(string Path, int Width, int Height, float DesignWid
 
     public Sprite Draw()
     {
-        float[] room = [];
-        return Draw(ref room);
+        using var room = new RasterRoom();
+        return Draw(room);
     }
 
     /// <summary>The sprite, painted straight into its texture on a raster over <paramref name="room"/> (see <see cref="Raster.Reusing"/>).</summary>
-    public Sprite Draw(ref float[] room)
+    public Sprite Draw(RasterRoom room)
     {
         Sprite sprite = Blank();
         if (Pixels is not null)
@@ -30,7 +30,7 @@ public sealed record ArtItem(string Path, int Width, int Height, float DesignWid
             sprite.Texture.WritePixels(Width, Pixels);
             return sprite;
         }
-        Raster raster = PaintedRaster(ref room);
+        Raster raster = PaintedRaster(room);
         sprite.Texture.WritePixels(raster, static (bytes, painted) => painted.WriteBytes(bytes));
         return sprite;
     }
@@ -45,19 +45,19 @@ public sealed record ArtItem(string Path, int Width, int Height, float DesignWid
     }
 
     /// <summary>The picture's straight-alpha RGBA bytes, bottom row first, painted on a raster over <paramref name="room"/>.</summary>
-    public byte[] Painted(ref float[] room)
+    public byte[] Painted(RasterRoom room)
     {
         var bytes = new byte[Width * Height * Texture.BytesPerPixel];
         if (Pixels is not null)
             Pixels(bytes, Width);
         else
-            PaintedRaster(ref room).WriteBytes(bytes);
+            PaintedRaster(room).WriteBytes(bytes);
         return bytes;
     }
 
-    private Raster PaintedRaster(ref float[] room)
+    private Raster PaintedRaster(RasterRoom room)
     {
-        Raster raster = Raster.Reusing(ref room, Width, Height, DesignWidth);
+        Raster raster = Raster.Reusing(room, Width, Height, DesignWidth);
         Paint?.Invoke(raster);
         return raster;
     }

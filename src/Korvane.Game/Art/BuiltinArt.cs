@@ -76,7 +76,7 @@ public sealed class BuiltinArt : IBuiltinArt
         while (_toDeliver.TryDequeue(out var painted))
         {
             if (painted.Pixels is { } pixels)
-                painted.Texture.SetPixels(pixels);
+                painted.Texture.TakePixels(pixels);
             else
                 log.Warning($"[Resources] could not draw the built-in sprite '{painted.Item.Path}': {painted.Error?.Message}");
         }
@@ -98,7 +98,7 @@ public sealed class BuiltinArt : IBuiltinArt
     private void PaintInTurn()
     {
         // Each painter's raster room, kept from picture to picture and let go with the painter.
-        float[] room = new float[FirstRoom];
+        using var room = new RasterRoom(FirstRoom);
         int next;
         while ((next = Interlocked.Increment(ref _taken)) < Items.Count)
         {
@@ -108,9 +108,9 @@ public sealed class BuiltinArt : IBuiltinArt
             try
             {
                 if (_blank[i] is { } blank)
-                    _toDeliver.Enqueue((Items[i], blank.Texture, Items[i].Painted(ref room), null));
+                    _toDeliver.Enqueue((Items[i], blank.Texture, Items[i].Painted(room), null));
                 else
-                    _painted[i].SetResult(Items[i].Draw(ref room));
+                    _painted[i].SetResult(Items[i].Draw(room));
             }
             catch (Exception error) when (_blank[i] is { } blank)
             {

@@ -14,10 +14,10 @@ public sealed class Raster
     // Wider than one pixel, so an edge that falls on a pixel boundary still passes through partial alphas.
     private const float EdgePixels = 1.25f;
 
-    private readonly float[] _rgba; // premultiplied, row 0 at the bottom as the engine's textures; may be longer than the picture
+    private readonly RasterRoom _rgba; // premultiplied, row 0 at the bottom as the engine's textures; may be longer than the picture
     private readonly float _pixelsPerUnit;
 
-    private Raster(int width, int height, float designWidth, float[] rgba)
+    private Raster(int width, int height, float designWidth, RasterRoom rgba)
     {
         Width = width;
         Height = height;
@@ -29,14 +29,12 @@ public sealed class Raster
     /// A raster over <paramref name="room"/>, cleared first and made larger when it is short, for the
     /// caller to keep for its next picture: at four floats a pixel a raster is four times its picture,
     /// and painting each on a new one left the start-up's memory several megabytes of them to collect.
+    /// The raster is the room's until the next one is made over it.
     /// </summary>
-    public static Raster Reusing(ref float[] room, int width, int height, float designWidth)
+    public static Raster Reusing(RasterRoom room, int width, int height, float designWidth)
     {
-        int count = width * height * 4;
-        if (room.Length < count)
-            room = new float[count];
-        else
-            Array.Clear(room, 0, count);
+        ArgumentNullException.ThrowIfNull(room);
+        room.Clear(width * height * 4);
         return new Raster(width, height, designWidth, room);
     }
 

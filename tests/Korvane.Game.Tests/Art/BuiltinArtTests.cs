@@ -140,12 +140,12 @@ public sealed class BuiltinArtTests
         // The larger picture first, so the smaller ones are painted over what it left in the room.
         string[] paths = ["Board/glow_soft_radial", "Tutorial/tutorial_clear", "Icons/icon_shield", "Blocks/block_green"];
         ArtItem[] items = paths.Select(path => BuiltinArt.Items.Single(i => i.Path == Art + path)).ToArray();
-        float[] room = [];
+        using var room = new RasterRoom();
         foreach (ArtItem item in items.Prepend(items[1]))
         {
-            Texture kept = item.Draw(ref room).Texture;
+            Texture kept = item.Draw(room).Texture;
             Assert.Equal(item.Draw().Texture.Pixels, kept.Pixels);
-            Assert.Equal(kept.Pixels, item.Painted(ref room));
+            Assert.Equal(kept.Pixels, item.Painted(room));
         }
     }
 

@@ -29,4 +29,5 @@ awk '/(Passed|Failed)! +- +Failed:/ {
          if ($i == "Failed:") f += $(i+1); if ($i == "Passed:") p += $(i+1); if ($i == "Skipped:") s += $(i+1) } }
      END { printf "Tests: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"
 rm -f "$log"
-exit "$rc"
+[ "$rc" -eq 0 ] || exit "$rc"
+bash scripts/check-player-build.sh

@@ -55,8 +55,7 @@ public sealed class BuiltinArt : IBuiltinArt
     // After the table, which static fields are made in the order they are written.
     private static readonly Dictionary<string, int> IndexOfPath =
         Items.Select((item, i) => (item.Path, i)).ToDictionary(e => e.Path, e => e.i, StringComparer.Ordinal);
-    // A painter's first room fits any picture painted before the first frame: grown picture by picture,
-    // the rooms left behind (large objects, every one) were what made the collector run at start-up.
+    // A painter's first room fits any picture painted before the first frame, so none is made again before it.
     private static readonly int FirstRoom = Items.Where(i => !i.Later && i.Pixels is null).Max(i => i.Width * i.Height * 4);
 
     /// <summary>The picture at the path, waiting for its painting if it is not done yet; null for a path it has none for.</summary>

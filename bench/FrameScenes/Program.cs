@@ -143,7 +143,7 @@ internal sealed class DragScript : RunScript
 internal sealed class HeavyScript : RunScript
 {
     private const int ClearEvery = 30;
-    public static readonly Piece Bar = Piece.FromMap("bench_bar", "X", "X");
+    private static readonly Piece Bar = Piece.FromMap("bench_bar", "X", "X");
 
     public override void AfterDraw(DesktopHost host, int frame)
     {
@@ -151,7 +151,7 @@ internal sealed class HeavyScript : RunScript
         GameController game = Game;
         if (frame == 1)
         {
-            var session = new GameSession(new EndlessBars(), new DeterministicRng(7));
+            var session = new GameSession(new Endless(Bar), new DeterministicRng(7));
             typeof(GameController).GetMethod("StartRun", BindingFlags.NonPublic | BindingFlags.Instance, [typeof(GameSession)])!
                 .Invoke(game, [session]);
             game.LevelReached += _ => World.Current.Scene.FindFirst<UiController>()!.DismissLevelUp();
@@ -167,17 +167,17 @@ internal sealed class HeavyScript : RunScript
                     run.Grid.Place(PieceLibrary.Dot, x, y);
         game.TryPlace(0, GridState.Size - 1, 0);
     }
-}
 
-/// <summary>
-/// The bar and nothing else, for as long as the scene runs: a list of them long enough was two large
-/// arrays, made as the scene starts, that set off a full collection the game's own frames do not.
-/// </summary>
-internal sealed class EndlessBars : IPieceSource
-{
-    public bool HasMore => true;
+    /// <summary>
+    /// The one piece and nothing else, for as long as the scene runs: a list of bars long enough was two
+    /// large arrays, made as the scene starts, that set off a full collection the game's own frames do not.
+    /// </summary>
+    private sealed class Endless(Piece piece) : IPieceSource
+    {
+        public bool HasMore => true;
 
-    public Piece Next() => HeavyScript.Bar;
+        public Piece Next() => piece;
+    }
 }
 
 internal static class X11

@@ -8,8 +8,8 @@ namespace Korvane.Engine;
 /// <summary>
 /// Plain records to JSON and back: public fields included, member names exactly as declared, compact.
 /// The game's own files go through contracts made when it is built (<see cref="JsonSourceGenerationOptionsAttribute"/>
-/// with <see cref="SourceOptions"/>'s settings): the player's build is trimmed, and reflection over a type whose
-/// members the trimmer could not see would break there.
+/// with <see cref="SourceIncludeFields"/> and <see cref="SourceNumberHandling"/>): the player's build is trimmed, and
+/// reflection over a type whose members the trimmer could not see would break there.
 /// </summary>
 public static class Json
 {

@@ -46,8 +46,10 @@ public sealed class SceneObject
         get => _localPosition;
         set
         {
+            // Scripts set a placement every frame whether it changed or not: only a change moves the version.
+            bool moved = value != _localPosition;
             _localPosition = value;
-            PlacementVersion.Move();
+            if (moved) PlacementVersion.MoveWorld();
         }
     }
 
@@ -63,8 +65,9 @@ public sealed class SceneObject
         get => _localRotation;
         set
         {
+            bool moved = value != _localRotation;
             _localRotation = value;
-            PlacementVersion.Move();
+            if (moved) MovedOwnShape();
         }
     }
 
@@ -76,9 +79,17 @@ public sealed class SceneObject
         get => _localScale;
         set
         {
+            bool moved = value != _localScale;
             _localScale = value;
-            PlacementVersion.Move();
+            if (moved) MovedOwnShape();
         }
+    }
+
+    // A rect's layout reads its own object's scale and rotation, and no other object's.
+    private void MovedOwnShape()
+    {
+        PlacementVersion.MoveWorld();
+        if (_rect is not null) PlacementVersion.MoveLayout();
     }
 
     public Matrix4x4 LocalMatrix =>
@@ -86,12 +97,12 @@ public sealed class SceneObject
         * Matrix4x4.CreateRotationZ(_localRotation * MathF.PI / 180f)
         * Matrix4x4.CreateTranslation(_localPosition);
 
-    /// <summary>Worked out once per <see cref="PlacementVersion"/>: every sprite asks it every frame, and its parents' for it.</summary>
+    /// <summary>Worked out once per <see cref="PlacementVersion.World"/>: every sprite asks it every frame, and its parents' for it.</summary>
     public Matrix4x4 LocalToWorld
     {
         get
         {
-            long now = PlacementVersion.Current;
+            long now = PlacementVersion.World;
             if (_placedAt != now)
             {
                 _localToWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
@@ -173,7 +184,7 @@ public sealed class SceneObject
             case Canvas canvas: _canvas ??= canvas; break;
         }
         // A rect or a canvas changes how everything under it is laid out.
-        if (component is UiRect or Korvane.Engine.Canvas) PlacementVersion.Move();
+        if (component is UiRect or Korvane.Engine.Canvas) PlacementVersion.MoveLayout();
         Scene.Register(component);
         component.RunCreate();
         return component;

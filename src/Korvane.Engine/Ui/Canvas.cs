@@ -14,8 +14,9 @@ public sealed class Canvas : Component
         get => _referenceResolution;
         set
         {
+            bool moved = value != _referenceResolution;
             _referenceResolution = value;
-            PlacementVersion.Move();
+            if (moved) PlacementVersion.MoveLayout();
         }
     }
 
@@ -25,8 +26,9 @@ public sealed class Canvas : Component
         get => _match;
         set
         {
+            bool moved = value != _match;
             _match = value;
-            PlacementVersion.Move();
+            if (moved) PlacementVersion.MoveLayout();
         }
     }
 

@@ -26,8 +26,10 @@ public sealed class UiRect : Component
 
     private static void Set(ref Vector2 field, Vector2 value)
     {
+        // Set every frame by animations that have come to rest: only a change moves the version.
+        bool moved = value != field;
         field = value;
-        PlacementVersion.Move();
+        if (moved) PlacementVersion.MoveLayout();
     }
 
     /// <summary>Fills the parent, <paramref name="inset"/> canvas units in from every edge.</summary>
@@ -86,11 +88,11 @@ public sealed class UiRect : Component
 
     /// <summary>
     /// The layout is read many times a frame (drawing, text sizes, hit tests) and each element's rests
-    /// on its parents': it is worked out once per placement version, from the parents' own.
+    /// on its parents': it is worked out once per layout version, from the parents' own.
     /// </summary>
     private void LayOut()
     {
-        long now = PlacementVersion.Current;
+        long now = PlacementVersion.Layout;
         if (_laidOutAt == now) return;
         _localToCanvas = Placement(withRotation: true, out _size);
         _laidOutAt = now;

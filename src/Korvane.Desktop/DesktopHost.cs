@@ -41,7 +41,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     private FrameStats? _frameStats;
     private FramePacer? _pacer;
     private readonly Action _topUpAudio;
-    private readonly List<UiDrawItem> _ui = [];
+    private readonly UiDrawList _ui = new();
     private WindowStateWatch? _windowState;
     private SdlInputWatch? _inputWatch;
     private WindowMemory? _windowMemory;
@@ -362,8 +362,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _frameStats?.BeginDraw();
         var screen = World.Screen;
-        List<UiDrawItem> ui = _ui;
-        UiDrawList.Collect(World.Scene, ui);
+        IReadOnlyList<UiDrawItem> ui = _ui.Of(World.Scene);
         // Under a full-screen opaque panel (the main menu) neither the world nor the UI before it shows.
         int cover = UiDrawList.LastScreenCover(ui, screen);
         int firstShown = Math.Max(cover, 0);

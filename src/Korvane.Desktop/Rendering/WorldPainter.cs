@@ -9,8 +9,8 @@ public sealed class WorldPainter
 {
     private readonly QuadBatch _batch;
     private readonly SpriteAtlas _textures;
-    // Kept from frame to frame, so drawing the world allocates nothing.
-    private readonly List<RenderOrder.SortKey> _order = [];
+    // Kept from frame to frame, so drawing the world allocates nothing and sorts only when the order changed.
+    private readonly RenderOrder _order = new();
     private readonly List<TexturedQuad> _quads = [];
 
     public WorldPainter(QuadBatch batch, SpriteAtlas textures)
@@ -22,16 +22,16 @@ public sealed class WorldPainter
     public void Draw(Scene scene, Camera camera)
     {
         Matrix3x2 worldToScreen = camera.WorldToScreenMatrix;
-        RenderOrder.Collect(scene, _order);
-        foreach (RenderOrder.SortKey drawn in _order)
+        IReadOnlyList<SpriteRenderer> order = _order.Of(scene);
+        for (int i = 0; i < order.Count; i++)
         {
-            SpriteRenderer renderer = drawn.Renderer;
+            SpriteRenderer renderer = order[i];
             if (renderer.Sprite is not { } sprite)
                 continue;
             _quads.Clear();
             renderer.LocalQuads(_quads);
             Texture2D texture = _textures.Get(sprite.Texture, out UvMap map);
-            QuadDrawing.Add(_batch, texture, map, _quads, drawn.Placement * worldToScreen, renderer.Color);
+            QuadDrawing.Add(_batch, texture, map, _quads, renderer.WorldPlacement * worldToScreen, renderer.Color);
         }
     }
 }

@@ -3,9 +3,34 @@ namespace Korvane.Engine;
 /// <summary>Draws a sprite at its object's placement in the world, tinted, in a sorting order.</summary>
 public sealed class SpriteRenderer : Component
 {
-    public Sprite? Sprite { get; set; }
+    private Sprite? _sprite;
+    private int _sortingOrder;
+
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            // Only a renderer with a sprite is drawn at all.
+            bool shows = value is not null;
+            bool showed = _sprite is not null;
+            _sprite = value;
+            if (shows != showed) Rearranged();
+        }
+    }
+
     public Color Color { get; set; } = Color.White;
-    public int SortingOrder { get; set; }
+
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (value == _sortingOrder) return;
+            _sortingOrder = value;
+            Rearranged();
+        }
+    }
     public SpriteDrawMode DrawMode { get; set; }
 
     /// <summary>World units; used when <see cref="DrawMode"/> is Sliced.</summary>

@@ -13,6 +13,7 @@ public abstract class Component
     private static readonly ConcurrentDictionary<Type, bool> OwnUpdates = new();
     private readonly List<Sequence> _sequences = [];
     private SceneObject? _object;
+    private bool _enabled = true;
 
     /// <summary>Whether the type overrides <see cref="Update"/>: the others are never visited by the frame's update pass.</summary>
     internal bool HasOwnUpdate
@@ -28,7 +29,19 @@ public abstract class Component
 
     public SceneObject Object => _object ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (value == _enabled) return;
+            _enabled = value;
+            Rearranged();
+        }
+    }
+
+    /// <summary>What is drawn, or its order, may have changed (see <see cref="Scene.ArrangementVersion"/>); nothing to tell before the component is attached, as attaching tells it.</summary>
+    private protected void Rearranged() => _object?.Scene.Rearranged();
 
     /// <summary>Enabled, on an object not yet removed and active up the whole tree: what updates, draws and takes clicks.</summary>
     public bool IsActiveAndEnabled => Enabled && Object.IsAlive && Object.ActiveInHierarchy;

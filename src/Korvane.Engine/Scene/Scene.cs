@@ -14,6 +14,7 @@ public sealed class Scene
     private readonly List<Sequence> _sequences = [];
     private readonly List<SceneObject> _destroyed = [];
     private long _creationCounter;
+    private long _arrangement;
 
     internal Scene(World world) => _world = world;
 
@@ -33,6 +34,14 @@ public sealed class Scene
 
     /// <summary>The timed sequences still running, in the order they were started.</summary>
     public IReadOnlyList<Sequence> Sequences => _sequences;
+
+    /// <summary>
+    /// Moves whenever what is drawn, or in what order, can have changed: a component added or enabled or
+    /// disabled, an object activated or deactivated, given another parent, renewed or removed, a
+    /// renderer's sprite set or cleared or its sorting order changed, an object's depth changed. The
+    /// draw orders of the world and of the UI are kept until it moves, as most frames change none of it.
+    /// </summary>
+    public long ArrangementVersion => _arrangement;
 
     /// <summary>An object by its full path from a root ("Raridera/Canvas/MainMenu/Button_PLAY").</summary>
     public SceneObject? Find(string path)
@@ -64,13 +73,20 @@ public sealed class Scene
     }
 
     internal long NextCreationIndex() => _creationCounter++;
+    internal void Rearranged() => _arrangement++;
     internal FrameClock Clock => _world.Clock;
     internal World World => _world;
 
-    internal void AddRoot(SceneObject root) => _roots.Add(root);
+    internal void AddRoot(SceneObject root)
+    {
+        _roots.Add(root);
+        Rearranged();
+    }
+
     internal void RemoveRoot(SceneObject root) => _roots.Remove(root);
     internal void Register(Component component)
     {
+        Rearranged();
         _components.Add(component);
         if (component.HasOwnUpdate) _updating.Add(component);
         if (component is SpriteRenderer renderer) _renderers.Add(renderer);

@@ -48,8 +48,11 @@ public sealed class SceneObject
         {
             // Scripts set a placement every frame whether it changed or not: only a change moves the version.
             bool moved = value != _localPosition;
+            bool deeper = value.Z != _localPosition.Z;
             _localPosition = value;
             if (moved) PlacementVersion.MoveWorld();
+            // Depth is part of the world's draw order.
+            if (deeper) Scene.Rearranged();
         }
     }
 
@@ -80,8 +83,11 @@ public sealed class SceneObject
         set
         {
             bool moved = value != _localScale;
+            bool deeper = value.Z != _localScale.Z && _children.Count > 0;
             _localScale = value;
             if (moved) MovedOwnShape();
+            // A depth scale moves the children's depths (not the object's own), which the world's draw order sorts by.
+            if (deeper) Scene.Rearranged();
         }
     }
 
@@ -121,7 +127,12 @@ public sealed class SceneObject
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
     public bool ActiveSelf => _activeSelf;
-    public void SetActive(bool active) => _activeSelf = active;
+    public void SetActive(bool active)
+    {
+        if (active == _activeSelf) return;
+        _activeSelf = active;
+        Scene.Rearranged();
+    }
     public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? true);
 
     /// <summary>False from the end of the frame in which <see cref="Destroy"/> was called.</summary>
@@ -252,6 +263,7 @@ public sealed class SceneObject
     internal void Remove()
     {
         IsAlive = false;
+        Scene.Rearranged();
         IsDestroyPending = false;
         foreach (var component in _components) component.RunDestroyed();
         // A child added after Destroy was called was never marked; it goes with its parent all the same.
@@ -264,6 +276,7 @@ public sealed class SceneObject
     {
         if (!parent.IsAlive) throw new InvalidOperationException($"'{parent.Name}' was destroyed and cannot take children");
         PlacementVersion.Move();
+        Scene.Rearranged();
         Parent = parent;
         parent._children.Add(this);
     }
@@ -271,6 +284,7 @@ public sealed class SceneObject
     private void Detach()
     {
         PlacementVersion.Move();
+        Scene.Rearranged();
         if (Parent is null) Scene.RemoveRoot(this);
         else Parent._children.Remove(this);
         Parent = null;

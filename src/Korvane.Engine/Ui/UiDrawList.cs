@@ -3,9 +3,28 @@ namespace Korvane.Engine;
 /// <summary>
 /// The UI in draw order: canvases in the order they were made, each tree depth first, parent before children,
 /// siblings in creation order; on one element the image goes under the text. Hidden subtrees are left out.
+/// One kept by a painter is walked again only when the scene's arrangement moved (see
+/// <see cref="Scene.ArrangementVersion"/>): most frames show the same elements as the last.
 /// </summary>
-public static class UiDrawList
+public sealed class UiDrawList
 {
+    private readonly List<UiDrawItem> _items = [];
+    private Scene? _scene;
+    private long _collectedAt;
+
+    /// <summary>The scene's UI in draw order; the list is this one's own and changes with the next call.</summary>
+    public IReadOnlyList<UiDrawItem> Of(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (scene != _scene || scene.ArrangementVersion != _collectedAt)
+        {
+            Collect(scene, _items);
+            _scene = scene;
+            _collectedAt = scene.ArrangementVersion;
+        }
+        return _items;
+    }
+
     public static IReadOnlyList<UiDrawItem> Collect(Scene scene)
     {
         var items = new List<UiDrawItem>();

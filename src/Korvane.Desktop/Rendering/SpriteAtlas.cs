@@ -29,6 +29,12 @@ public sealed class SpriteAtlas : IDisposable
     private byte[] _room = [];
     private byte[] _ringed = [];
     private readonly ShelfPacker _packer = new(PageWidth, PageHeight, margin: 0);
+    // The last picture asked for and its answer: runs of quads of one picture (cells, frames, flat
+    // rectangles) ask again and again, and a look-up in the table costs more than the quad.
+    private Texture? _last;
+    private int _lastVersion;
+    private Texture2D? _lastPage;
+    private UvMap _lastMap;
 
     public SpriteAtlas(GraphicsDevice device, TextureCache large, PreparedPixels? prepared = null)
     {
@@ -39,6 +45,19 @@ public sealed class SpriteAtlas : IDisposable
 
     /// <summary>The texture holding the picture, and where its coordinates land there.</summary>
     public Texture2D Get(Texture texture, out UvMap map)
+    {
+        int version = texture.Version;
+        if (ReferenceEquals(texture, _last) && version == _lastVersion && _lastPage is { } last)
+        {
+            map = _lastMap;
+            return last;
+        }
+        Texture2D page = Find(texture, out map);
+        (_last, _lastVersion, _lastPage, _lastMap) = (texture, version, page, map);
+        return page;
+    }
+
+    private Texture2D Find(Texture texture, out UvMap map)
     {
         if (!FitsOnAPage(texture.Width, texture.Height))
         {
@@ -133,5 +152,6 @@ public sealed class SpriteAtlas : IDisposable
             page.Dispose();
         _pages.Clear();
         _entries.Clear();
+        (_last, _lastPage) = (null, null);
     }
 }

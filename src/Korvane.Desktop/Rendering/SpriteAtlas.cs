@@ -29,12 +29,8 @@ public sealed class SpriteAtlas : IDisposable
     private byte[] _room = [];
     private byte[] _ringed = [];
     private readonly ShelfPacker _packer = new(PageWidth, PageHeight, margin: 0);
-    // The last picture asked for and its answer: runs of quads of one picture (cells, frames, flat
-    // rectangles) ask again and again, and a look-up in the table costs more than the quad.
-    private Texture? _last;
-    private int _lastVersion;
-    private Texture2D? _lastPage;
-    private UvMap _lastMap;
+    // The pictures this atlas left its answer on (see Texture.HostEntry), taken back when it is disposed.
+    private readonly HashSet<Texture> _answered = new(ReferenceEqualityComparer.Instance);
 
     public SpriteAtlas(GraphicsDevice device, TextureCache large, PreparedPixels? prepared = null)
     {
@@ -47,13 +43,25 @@ public sealed class SpriteAtlas : IDisposable
     public Texture2D Get(Texture texture, out UvMap map)
     {
         int version = texture.Version;
-        if (ReferenceEquals(texture, _last) && version == _lastVersion && _lastPage is { } last)
+        Answer? answer = texture.HostEntry as Answer;
+        if (answer?.Atlas != this)
+            answer = null;
+        else if (answer.Version == version)
         {
-            map = _lastMap;
-            return last;
+            map = answer.Map;
+            return answer.Page;
         }
         Texture2D page = Find(texture, out map);
-        (_last, _lastVersion, _lastPage, _lastMap) = (texture, version, page, map);
+        if (answer is null)
+        {
+            texture.HostEntry = new Answer(this) { Page = page, Map = map, Version = version };
+            _answered.Add(texture);
+        }
+        else
+        {
+            // A picture painted again takes its answer over in place: nothing is made per frame.
+            (answer.Page, answer.Map, answer.Version) = (page, map, version);
+        }
         return page;
     }
 
@@ -139,6 +147,15 @@ public sealed class SpriteAtlas : IDisposable
         }
     }
 
+    /// <summary>The texture holding a picture and where its coordinates land there, as of a version of its pixels.</summary>
+    private sealed class Answer(SpriteAtlas atlas)
+    {
+        public SpriteAtlas Atlas { get; } = atlas;
+        public required Texture2D Page { get; set; }
+        public UvMap Map { get; set; }
+        public int Version { get; set; }
+    }
+
     private static Texture WhiteTexel()
     {
         var white = new Texture(1, 1) { Name = "white" };
@@ -152,6 +169,11 @@ public sealed class SpriteAtlas : IDisposable
             page.Dispose();
         _pages.Clear();
         _entries.Clear();
-        (_last, _lastPage) = (null, null);
+        foreach (Texture texture in _answered)
+        {
+            if (texture.HostEntry is Answer answer && answer.Atlas == this)
+                texture.HostEntry = null;
+        }
+        _answered.Clear();
     }
 }

@@ -24,6 +24,12 @@ public sealed class Texture
     /// <summary>Bumps on every upload, so the host knows when to send the pixels to the graphics card again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Where the host keeps what it made of the texture on the card, for its own use: every sprite of
+    /// every frame asks, and a look-up in a table of its own cost more than drawing the sprite.
+    /// </summary>
+    public object? HostEntry { get; set; }
+
     private byte[]? _pixels;
 
     // At the first read, not with the texture: a picture to be painted in later (the combo burst's is

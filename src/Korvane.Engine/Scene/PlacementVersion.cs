@@ -5,19 +5,15 @@ namespace Korvane.Engine;
 /// parent, a UI rect's anchors, pivot, position or size, a canvas's reference, the screen's size, a
 /// rect or canvas added. Placements worked out at one version hold until it moves, so a frame lays
 /// out each element once however often it is asked, and its ancestors once for all their children.
-/// One counter for every world: a change in one only costs the others a fresh layout.
-/// <see cref="World"/> and <see cref="Layout"/> split it in two, as the world's objects drift, slide
-/// and spin every frame while the UI stands still, and a bobbing menu block moves no sprite: each
-/// kind of placement is worked out again only when a change of its own kind came.
+/// One counter for every world: a change in one only costs the others a fresh layout. It is kept in
+/// two, <see cref="World"/> and <see cref="Layout"/>, as the world's objects drift, slide and spin
+/// every frame while the UI stands still, and a bobbing menu block moves no sprite: each kind of
+/// placement is worked out again only when a change of its own kind came.
 /// </summary>
 internal static class PlacementVersion
 {
-    private static long _current;
     private static long _world;
     private static long _layout;
-
-    /// <summary>Moves with either of the two below.</summary>
-    public static long Current => Volatile.Read(ref _current);
 
     /// <summary>Scene objects' world placements: any object's position, rotation, scale or parent.</summary>
     public static long World => Volatile.Read(ref _world);
@@ -34,15 +30,7 @@ internal static class PlacementVersion
         MoveLayout();
     }
 
-    public static void MoveWorld()
-    {
-        Interlocked.Increment(ref _world);
-        Interlocked.Increment(ref _current);
-    }
+    public static void MoveWorld() => Interlocked.Increment(ref _world);
 
-    public static void MoveLayout()
-    {
-        Interlocked.Increment(ref _layout);
-        Interlocked.Increment(ref _current);
-    }
+    public static void MoveLayout() => Interlocked.Increment(ref _layout);
 }

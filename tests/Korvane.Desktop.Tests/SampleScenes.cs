@@ -101,6 +101,45 @@ public static class SampleScenes
         label.Object.AddComponent<CountingText>();
     }
 
+    /// <summary>
+    /// Outlined, shadowed labels and pictures, each of which <see cref="ChangeAfterRest"/> changes in one
+    /// way (moved, recolored, turned, filled further, tinted, faded): changed after a rest, or built changed.
+    /// </summary>
+    public static void BuildResting(bool changeLater)
+    {
+        var root = new SceneObject("Canvas");
+        root.AddComponent<UiRect>();
+        root.AddComponent<Canvas>();
+        var framed = Sprite.Create(Framed(8, 2), 100f, new Vector4(2, 2, 2, 2));
+        var white = Sprite.Create(Solid(4, 4, 255, 255, 255, 255), 100f);
+        OutlinedLabel(BottomElement(root, "Moved", 1700, new Vector2(700, 120)), "MOVED");
+        OutlinedLabel(BottomElement(root, "Recolored", 1500, new Vector2(700, 120)), "COLOR");
+        OutlinedLabel(BottomElement(root, "Turned", 1300, new Vector2(700, 120)), "TURNED");
+        OutlinedLabel(BottomElement(root, "Faded", 1100, new Vector2(700, 120)), "FADED");
+        var filled = BottomElement(root, "Filled", 850, new Vector2(800, 100)).Object.AddComponent<UiImage>();
+        filled.Sprite = white;
+        filled.Type = ImageType.Filled;
+        filled.FillAmount = 0.3f;
+        filled.Color = Red;
+        var tinted = BottomElement(root, "Tinted", 600, new Vector2(500, 240)).Object.AddComponent<UiImage>();
+        tinted.Sprite = framed;
+        tinted.Type = ImageType.Sliced;
+        if (changeLater)
+            root.AddComponent<ChangeAfterRest>();
+        else
+            ChangeAfterRest.Apply(root);
+    }
+
+    private static void OutlinedLabel(UiRect rect, string content)
+    {
+        var text = rect.Object.AddComponent<UiText>();
+        text.Content = content;
+        text.FontSize = 90;
+        text.Bold = true;
+        text.Outline = (new Color(0.17f, 0.12f, 0.27f), new Vector2(2.6f, 2.6f));
+        text.Shadow = (new Color(0f, 0f, 0f, 0.35f), new Vector2(2f, -4f));
+    }
+
     /// <summary>Rows of <see cref="ManyRows"/>: a picture, then a label of <see cref="ManyLabelGlyphs"/> glyphs, none touching another; and as many world sprites.</summary>
     public const int ManyRows = 16;
     public const int ManyLabelGlyphs = 7;

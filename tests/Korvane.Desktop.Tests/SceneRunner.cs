@@ -22,6 +22,9 @@ public static class SceneRunner
     public const string ManyPicturesScene = "many-pictures";
     /// <summary>An outlined, shadowed label showing a new number every frame (see <see cref="CountingText"/>).</summary>
     public const string CountingTextScene = "counting-text";
+    /// <summary>Labels and pictures changed after a rest (see <see cref="ChangeAfterRest"/>), and the same built changed.</summary>
+    public const string RestThenChangeScene = "rest-then-change";
+    public const string ChangedScene = "changed";
     /// <summary>The real game, which plays the named game sound (see <see cref="GameSounds"/>) after its tenth frame.</summary>
     public const string GameSoundScene = "game-sound:";
     /// <summary>The real game in a surge run, its window losing and regaining focus (see <see cref="FocusScript"/>).</summary>
@@ -104,6 +107,7 @@ public static class SceneRunner
             case ManyTextsScene: SampleScenes.BuildManyTexts(); break;
             case ManyPicturesScene: SampleScenes.BuildManyPictures(); break;
             case CountingTextScene: SampleScenes.BuildCountingText(); break;
+            case RestThenChangeScene or ChangedScene: SampleScenes.BuildResting(scene == RestThenChangeScene); break;
             default: new SceneObject("Quitter").AddComponent<QuitAfterFrames>(); break;
         }
         return host;

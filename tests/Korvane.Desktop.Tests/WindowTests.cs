@@ -84,6 +84,18 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, grown.Differences(direct));
     }
 
+    [Fact]
+    public void Labels_and_pictures_changed_after_a_rest_look_as_when_they_are_built_changed()
+    {
+        int frames = ChangeAfterRest.RestFrames + 6;
+        ScreenPixels changed = Shoot(SceneRunner.RestThenChangeScene, 540, 960, "-", frames);
+        ScreenPixels direct = Shoot(SceneRunner.ChangedScene, 540, 960, "-", frames);
+
+        var screen = new System.Drawing.RectangleF(0, 0, direct.Width, direct.Height);
+        Assert.True(direct.Count(screen, Color.White, Tolerance).Count > 2000, "the labels are drawn");
+        Assert.Equal(0, changed.Differences(direct));
+    }
+
     private ScreenPixels Shoot(int width, int height, string resizeTo) =>
         Shoot(SceneRunner.ShowcaseScene, width, height, resizeTo, frames: 6);
 

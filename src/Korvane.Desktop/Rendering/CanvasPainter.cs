@@ -1,3 +1,4 @@
+using System.Numerics;
 using Korvane.Desktop.Text;
 using Korvane.Engine;
 using Microsoft.Xna.Framework.Graphics;
@@ -94,8 +95,17 @@ public sealed class CanvasPainter
     {
         UvMap map;
         Texture2D texture = image.Sprite is { } sprite ? _textures.Get(sprite.Texture, out map) : _textures.White(out map);
-        _quads.Clear();
-        image.LocalQuads(_quads);
-        QuadDrawing.Add(_batch, texture, map, _quads, rect.LocalToScreen, image.Color);
+        var placed = image.HostDrawing as PlacedImage;
+        if (placed is null)
+            image.HostDrawing = placed = new PlacedImage();
+        Matrix3x2 toScreen = rect.LocalToScreen;
+        if (!placed.IsCurrent(image, rect, toScreen, texture, map))
+        {
+            _quads.Clear();
+            image.LocalQuads(_quads);
+            placed.Screen.Clear();
+            QuadDrawing.Add(placed.Screen, texture, map, _quads, toScreen, image.Color);
+        }
+        placed.Screen.Submit(_batch);
     }
 }

@@ -15,17 +15,15 @@ namespace Korvane.Desktop.Rendering;
 /// Colors and texels are premultiplied: textures are uploaded that way and callers pass
 /// premultiplied vertex colors, so the one blend state is <see cref="BlendState.AlphaBlend"/>.
 /// </summary>
-public sealed class QuadBatch : IDisposable
+public sealed class QuadBatch : IQuadSink, IDisposable
 {
     private const int MaxQuads = 2048;
     private const int MaxRuns = 256;
-    /// <summary>Bounds are widened by this much, as filtering and edge pixels reach a little past a quad.</summary>
-    private const float BoundsSlack = 1f;
 
     private struct Run
     {
         public Texture2D Texture;
-        public float MinX, MinY, MaxX, MaxY;
+        public QuadBounds Bounds;
         public int Count;
         public int Start;
     }
@@ -67,39 +65,12 @@ public sealed class QuadBatch : IDisposable
         Quads = 0;
     }
 
-    /// <summary>Adds one quad; corners in the pass's coordinates, in the order bottom-left, bottom-right, top-right, top-left.</summary>
-    public void Add(Texture2D texture, ReadOnlySpan<Vector2> corners, ReadOnlySpan<Vector2> uvs, Microsoft.Xna.Framework.Color premultiplied) =>
-        Add(texture,
-            new VertexPositionColorTexture(new Vector3(corners[0], 0f), premultiplied, uvs[0]),
-            new VertexPositionColorTexture(new Vector3(corners[1], 0f), premultiplied, uvs[1]),
-            new VertexPositionColorTexture(new Vector3(corners[2], 0f), premultiplied, uvs[2]),
-            new VertexPositionColorTexture(new Vector3(corners[3], 0f), premultiplied, uvs[3]));
-
     /// <summary>Adds one quad from ready-made vertices (already in pass coordinates).</summary>
     public void Add(Texture2D texture, in VertexPositionColorTexture bl, in VertexPositionColorTexture br,
         in VertexPositionColorTexture tr, in VertexPositionColorTexture tl)
     {
-        float minX = MathF.Min(MathF.Min(bl.Position.X, br.Position.X), MathF.Min(tr.Position.X, tl.Position.X)) - BoundsSlack;
-        float maxX = MathF.Max(MathF.Max(bl.Position.X, br.Position.X), MathF.Max(tr.Position.X, tl.Position.X)) + BoundsSlack;
-        float minY = MathF.Min(MathF.Min(bl.Position.Y, br.Position.Y), MathF.Min(tr.Position.Y, tl.Position.Y)) - BoundsSlack;
-        float maxY = MathF.Max(MathF.Max(bl.Position.Y, br.Position.Y), MathF.Max(tr.Position.Y, tl.Position.Y)) + BoundsSlack;
-        int run = RunFor(texture, minX, minY, maxX, maxY);
-        if (_quadCount == MaxQuads || (run < 0 && _runCount == MaxRuns))
-        {
-            Flush();
-            run = -1;
-        }
-        if (run < 0)
-        {
-            run = _runCount++;
-            _runs[run] = new Run { Texture = texture, MinX = minX, MinY = minY, MaxX = maxX, MaxY = maxY };
-        }
-        ref Run r = ref _runs[run];
-        r.MinX = MathF.Min(r.MinX, minX);
-        r.MinY = MathF.Min(r.MinY, minY);
-        r.MaxX = MathF.Max(r.MaxX, maxX);
-        r.MaxY = MathF.Max(r.MaxY, maxY);
-        r.Count++;
+        int run = RunFor(texture, QuadBounds.Of(bl, br, tr, tl), 1);
+        _runs[run].Count++;
         int v = _quadCount * 4;
         _pending[v] = bl;
         _pending[v + 1] = br;
@@ -109,17 +80,57 @@ public sealed class QuadBatch : IDisposable
         _quadCount++;
     }
 
+    /// <summary>
+    /// Adds quads of one texture placed beforehand (four vertices each, as <see cref="Add(Texture2D, in VertexPositionColorTexture, in VertexPositionColorTexture, in VertexPositionColorTexture, in VertexPositionColorTexture)"/>
+    /// takes them), all within <paramref name="bounds"/>: they go in together, in their order.
+    /// </summary>
+    public void Add(Texture2D texture, ReadOnlySpan<VertexPositionColorTexture> quads, in QuadBounds bounds)
+    {
+        while (quads.Length > 0)
+        {
+            int count = Math.Min(quads.Length / 4, MaxQuads);
+            int run = RunFor(texture, bounds, count);
+            _runs[run].Count += count;
+            quads[..(count * 4)].CopyTo(_pending.AsSpan(_quadCount * 4));
+            _pendingRun.AsSpan(_quadCount, count).Fill(run);
+            _quadCount += count;
+            quads = quads[(count * 4)..];
+        }
+    }
+
     public void End() => Flush();
 
+    /// <summary>
+    /// The run <paramref name="count"/> quads within <paramref name="bounds"/> go into: the latest run of
+    /// their texture that nothing drawn after it overlaps, else a new one; the batch is drawn first when
+    /// it has no room left for them.
+    /// </summary>
+    private int RunFor(Texture2D texture, in QuadBounds bounds, int count)
+    {
+        int run = LatestClearRun(texture, bounds);
+        if (_quadCount + count > MaxQuads || (run < 0 && _runCount == MaxRuns))
+        {
+            Flush();
+            run = -1;
+        }
+        if (run < 0)
+        {
+            run = _runCount++;
+            _runs[run] = new Run { Texture = texture, Bounds = bounds };
+        }
+        _runs[run].Bounds = _runs[run].Bounds.Union(bounds);
+        return run;
+    }
+
     /// <summary>The latest run of this texture that nothing drawn after it overlaps; -1 when there is none.</summary>
-    private int RunFor(Texture2D texture, float minX, float minY, float maxX, float maxY)
+    private int LatestClearRun(Texture2D texture, in QuadBounds bounds)
     {
         for (int r = _runCount - 1; r >= 0; r--)
         {
             ref Run run = ref _runs[r];
             if (ReferenceEquals(run.Texture, texture))
                 return r;
-            if (run.MinX < maxX && minX < run.MaxX && run.MinY < maxY && minY < run.MaxY)
+            if (run.Bounds.Overlaps(bounds))
                 return -1;
         }
         return -1;

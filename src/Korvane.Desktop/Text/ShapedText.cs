@@ -1,7 +1,9 @@
 using RectangleF = System.Drawing.RectangleF;
 using System.Numerics;
 using Korvane.Engine;
+using Korvane.Desktop.Rendering;
 using Microsoft.Xna.Framework.Graphics;
+using Style = ((Korvane.Engine.Color Color, System.Numerics.Vector2 Distance)? Outline, (Korvane.Engine.Color Color, System.Numerics.Vector2 Distance)? Shadow);
 
 namespace Korvane.Desktop.Text;
 
@@ -34,6 +36,10 @@ public sealed class ShapedText
     private TextAlign _alignment;
     private RectangleF _rect;
     private (Glyph Backing, Glyph Face)[] _bakeRoom = [];
+    private PlacedFor? _placedFor;
+
+    /// <summary>What <see cref="Screen"/> was placed with: the same again places the same quads.</summary>
+    private readonly record struct PlacedFor(Matrix3x2 ToScreen, Color Own, Style Style, (Glyph Backing, Glyph Face)[]? Baked);
 
     public ShapedText(UiText text, TextMetrics.SizedFont sized, RectangleF rect, IReadOnlyList<PlacedRun> runs, IReadOnlyList<Glyph> glyphs)
     {
@@ -68,6 +74,7 @@ public sealed class ShapedText
         InPageOrder(Glyphs);
         Baked = null;
         BakedFor = null;
+        _placedFor = null;
     }
 
     /// <summary>
@@ -94,6 +101,26 @@ public sealed class ShapedText
 
     public TextMetrics.SizedFont Sized { get; private set; }
 
+    /// <summary>What the text asked of the fonts when <see cref="Sized"/> was last found for it.</summary>
+    public TextMetrics.SizedRequest Request { get; set; }
+
+    /// <summary>The text's quads as last placed on the screen (see <see cref="IsPlacedFor"/>).</summary>
+    public ScreenQuads Screen { get; } = new();
+
+    /// <summary>
+    /// Whether <see cref="Screen"/> holds the text placed through <paramref name="toScreen"/> in
+    /// <paramref name="own"/> color with this outline and shadow and the current <see cref="Baked"/>
+    /// glyphs; when not, these are taken as what the caller places it with now.
+    /// </summary>
+    public bool IsPlacedFor(Matrix3x2 toScreen, Color own, Style style)
+    {
+        var now = new PlacedFor(toScreen, own, style, Baked);
+        if (_placedFor is { } placed && placed.ToScreen == toScreen && placed.Own == own && placed.Style == style && ReferenceEquals(placed.Baked, Baked))
+            return true;
+        _placedFor = now;
+        return false;
+    }
+
     /// <summary>Each run's top-left corner in the element's units.</summary>
     public Vector2[] RunPens { get; private set; }
 
@@ -109,7 +136,7 @@ public sealed class ShapedText
     public (Glyph Backing, Glyph Face)[]? Baked { get; set; }
 
     /// <summary>The outline and shadow baking was last tried for; null before the first try.</summary>
-    public ((Color Color, Vector2 Distance)? Outline, (Color Color, Vector2 Distance)? Shadow)? BakedFor { get; set; }
+    public Style? BakedFor { get; set; }
 
     /// <summary>Room for one placement per run, filled anew for each drawing.</summary>
     public Matrix3x2[] RunPlacements { get; private set; }

@@ -50,33 +50,60 @@ public sealed class TextMetrics : ITextMeasurer
     });
 
     /// <summary>The text's font at its size on screen, or null when it has no font or no size.</summary>
-    public SizedFont? Sized(UiText text)
+    public SizedFont? Sized(UiText text) => Sized(RequestOf(text));
+
+    /// <summary>What the text asks of the fonts this frame: the same request is the same <see cref="SizedFont"/>.</summary>
+    public static SizedRequest RequestOf(UiText text)
     {
-        if (_fonts.Choose(text.Font, text.Bold) is not { } choice || text.FontSize <= 0)
-            return null;
         UiRect? rect = text.Object.Rect;
         int pixels = Math.Min(MaxGlyphPixels,
             rect is null ? text.FontSize : PixelSize(text.FontSize, ScaleOf(rect.LocalToScreen), rect.Canvas?.ScaleFactor));
-        if (!_sized.TryGetValue((choice, pixels, text.FontSize), out SizedFont? sized))
+        return new SizedRequest(text.Font, text.Bold, text.FontSize, pixels);
+    }
+
+    /// <summary>The font a request is drawn with, or null when it has no font or no size.</summary>
+    public SizedFont? Sized(in SizedRequest request)
+    {
+        if (request.FontSize <= 0 || _fonts.Choose(request.Font, request.Bold) is not { } choice)
+            return null;
+        if (!_sized.TryGetValue((choice, request.Pixels, request.FontSize), out SizedFont? sized))
         {
-            sized = new SizedFont(choice, choice.System.GetFont(pixels), pixels / (float)text.FontSize);
-            _sized[(choice, pixels, text.FontSize)] = sized;
+            sized = new SizedFont(choice, choice.System.GetFont(request.Pixels), request.Pixels / (float)request.FontSize);
+            _sized[(choice, request.Pixels, request.FontSize)] = sized;
         }
         return sized;
     }
 
+    /// <summary>A text's font, boldness and size, and the whole pixels it is rasterised at.</summary>
+    public readonly record struct SizedRequest(Font? Font, bool Bold, int FontSize, int Pixels)
+    {
+        /// <summary>By the font object itself: two equal fonts only cost a second lookup.</summary>
+        public bool IsSameAs(in SizedRequest other) =>
+            ReferenceEquals(Font, other.Font) && Bold == other.Bold && FontSize == other.FontSize && Pixels == other.Pixels;
+    }
+
     /// <summary>
-    /// The whole pixels a text is rasterised at. A text at its canvas's scale gets exactly its size on
-    /// screen; one scaled beyond it (a popup springing in) gets the nearest of a few sizes per octave
-    /// and is drawn scaled from there, so an animation does not rasterise every whole-pixel size it
-    /// passes through, each filling the atlas with its own glyphs.
+    /// How far a text may be scaled from its canvas's scale and still be drawn from the glyphs of its
+    /// size at rest: a popup springing in passes through these in a few frames, where glyphs of its own
+    /// would each be rasterised and have their outline baked for the one frame that shows them.
+    /// </summary>
+    public const float RestGlyphsDownTo = 0.5f, RestGlyphsUpTo = 1.25f;
+
+    /// <summary>
+    /// The whole pixels a text is rasterised at. A text at its canvas's scale, or scaled a little from
+    /// it (see <see cref="RestGlyphsDownTo"/>), gets exactly its size on the canvas; one scaled further
+    /// gets the nearest of a few sizes per octave and is drawn scaled from there, so an animation does
+    /// not rasterise every whole-pixel size it passes through, each filling the atlas with its own glyphs.
     /// </summary>
     public static int PixelSize(int fontSize, float screenScale, float? canvasScale)
     {
         float exact = fontSize * screenScale;
         if (canvasScale is not { } canvas || canvas <= 0f || screenScale <= 0f || screenScale == canvas)
             return Math.Max(1, (int)MathF.Round(exact));
-        float step = MathF.Round(MathF.Log2(screenScale / canvas) * SizesPerOctave) / SizesPerOctave;
+        float ratio = screenScale / canvas;
+        if (ratio >= RestGlyphsDownTo && ratio <= RestGlyphsUpTo)
+            return Math.Max(1, (int)MathF.Round(fontSize * canvas));
+        float step = MathF.Round(MathF.Log2(ratio) * SizesPerOctave) / SizesPerOctave;
         return Math.Max(1, (int)MathF.Round(fontSize * canvas * MathF.Pow(2f, step)));
     }
 

@@ -1,7 +1,6 @@
 using RectangleF = System.Drawing.RectangleF;
 using System.Numerics;
 using System.Diagnostics;
-using System.Runtime.CompilerServices;
 using Korvane.Desktop.Rendering;
 using Korvane.Engine;
 using Microsoft.Xna.Framework.Graphics;
@@ -11,7 +10,8 @@ namespace Korvane.Desktop.Text;
 /// <summary>
 /// Draws UI texts. The engine lays the runs out in the element's units with <see cref="TextMetrics"/>;
 /// here each text is drawn at its size on screen and mapped back into the element. A text's glyph
-/// quads are kept (see <see cref="ShapedText"/>) until it changes, so a frame only places them.
+/// quads are kept (see <see cref="ShapedText"/>) until it changes, and placed on the screen again only
+/// when it moves or changes color, so a frame mostly hands the batch what it drew the frame before.
 /// </summary>
 public sealed class TextPainter
 {
@@ -21,7 +21,6 @@ public sealed class TextPainter
     private readonly TextMetrics _metrics;
     private readonly QuadBatch _batch;
     private readonly GlyphSink _sink;
-    private readonly ConditionalWeakTable<UiText, ShapedText> _shaped = new();
     private readonly OutlineAtlas _outlines;
     // Room for the text being shaped; what is kept is copied out of it.
     private readonly List<PlacedRun> _placed = [];
@@ -93,9 +92,19 @@ public sealed class TextPainter
             return;
         Matrix3x2 toScreen = rect.LocalToScreen;
         Color own = text.Color;
-        if (Bake(text, shaped) is { } baked)
+        var baked = Bake(text, shaped);
+        if (!shaped.IsPlacedFor(toScreen, own, (text.Outline, text.Shadow)))
+            Place(text, shaped, baked, own, toScreen);
+        shaped.Screen.Submit(_batch);
+    }
+
+    /// <summary>Places the text's quads on the screen anew, baked or copy by copy.</summary>
+    private static void Place(UiText text, ShapedText shaped, (ShapedText.Glyph Backing, ShapedText.Glyph Face)[]? baked, Color own, Matrix3x2 toScreen)
+    {
+        shaped.Screen.Clear();
+        if (baked is not null)
         {
-            DrawBaked(shaped, baked, own, toScreen);
+            PlaceBaked(shaped, baked, own, toScreen);
             return;
         }
         bool fauxBold = text.Bold && !shaped.Sized.Choice.IsBoldFace;
@@ -104,21 +113,28 @@ public sealed class TextPainter
         for (int p = 0; p < passes.Count; p++)
         {
             TextPass pass = passes[p];
-            DrawPass(shaped, pass, own, toScreen, Vector2.Zero);
+            PlacePass(shaped, pass, own, toScreen, Vector2.Zero);
             if (fauxBold)
-                DrawPass(shaped, pass, own, toScreen, nudge);
+                PlacePass(shaped, pass, own, toScreen, nudge);
         }
     }
 
     /// <summary>The text's kept glyphs, shaped again when it changed; null when it shows nothing.</summary>
     private ShapedText? Shape(UiText text)
     {
-        if (text.Content.Length == 0 || _metrics.Sized(text) is not { } sized)
+        if (text.Content.Length == 0)
+            return null;
+        var kept = text.HostDrawing as ShapedText;
+        TextMetrics.SizedRequest request = TextMetrics.RequestOf(text);
+        TextMetrics.SizedFont? sized = kept is not null && kept.Request.IsSameAs(request) ? kept.Sized : _metrics.Sized(request);
+        if (sized is null)
             return null;
         RectangleF rect = text.Object.Rect?.LocalRect ?? RectangleF.Empty;
-        bool known = _shaped.TryGetValue(text, out ShapedText? kept);
-        if (known && kept!.Matches(text, sized, rect))
+        if (kept is not null && kept.Matches(text, sized, rect))
+        {
+            kept.Request = request;
             return kept;
+        }
         _work++;
         TextLayout.ArrangeInto(_placed, text, ShapedText.OwnColor, rect, sized);
         List<ShapedText.Glyph> glyphs = _captured;
@@ -138,14 +154,12 @@ public sealed class TextPainter
         }
         if (sized.Choice.Glyphs is { } store)
             NameGlyphs(glyphs, _placed, store);
-        if (known)
-        {
-            kept!.Refill(text, sized, rect, _placed, glyphs);
-            return kept;
-        }
-        var shaped = new ShapedText(text, sized, rect, _placed, glyphs);
-        _shaped.AddOrUpdate(text, shaped);
-        return shaped;
+        if (kept is not null)
+            kept.Refill(text, sized, rect, _placed, glyphs);
+        else
+            text.HostDrawing = kept = new ShapedText(text, sized, rect, _placed, glyphs);
+        kept.Request = request;
+        return kept;
     }
 
     /// <summary>
@@ -240,7 +254,7 @@ public sealed class TextPainter
     }
 
     /// <summary>Every glyph's outline and shadow, then every glyph's face: two quads a glyph.</summary>
-    private void DrawBaked(ShapedText shaped, (ShapedText.Glyph Backing, ShapedText.Glyph Face)[] baked, Color own, Matrix3x2 toScreen)
+    private static void PlaceBaked(ShapedText shaped, (ShapedText.Glyph Backing, ShapedText.Glyph Face)[] baked, Color own, Matrix3x2 toScreen)
     {
         float pixelsPerUnit = shaped.Sized.PixelsPerUnit;
         Matrix3x2 pixelsToUnits = Matrix3x2.CreateScale(1f / pixelsPerUnit, -1f / pixelsPerUnit);
@@ -250,20 +264,20 @@ public sealed class TextPainter
         float a = Math.Clamp(own.A, 0f, 1f);
         var backingColor = new Microsoft.Xna.Framework.Color(a, a, a, a);
         foreach (ref readonly var glyph in baked.AsSpan())
-            Add(glyph.Backing, placements[glyph.Backing.Run], backingColor);
+            Add(shaped.Screen, glyph.Backing, placements[glyph.Backing.Run], backingColor);
         Microsoft.Xna.Framework.Color ownColor = PremultipliedColor.From(own);
         foreach (ref readonly var glyph in baked.AsSpan())
         {
             Microsoft.Xna.Framework.Color color = shaped.RunColors[glyph.Face.Run] is { } tag ? PremultipliedColor.From(tag) : ownColor;
-            Add(glyph.Face, placements[glyph.Face.Run], color);
+            Add(shaped.Screen, glyph.Face, placements[glyph.Face.Run], color);
         }
     }
 
-    private void Add(in ShapedText.Glyph glyph, Matrix3x2 placement, Microsoft.Xna.Framework.Color color) =>
-        _batch.Add(glyph.Texture, Place(glyph.BottomLeft, placement, color), Place(glyph.BottomRight, placement, color),
+    private static void Add(ScreenQuads screen, in ShapedText.Glyph glyph, Matrix3x2 placement, Microsoft.Xna.Framework.Color color) =>
+        screen.Add(glyph.Texture, Place(glyph.BottomLeft, placement, color), Place(glyph.BottomRight, placement, color),
             Place(glyph.TopRight, placement, color), Place(glyph.TopLeft, placement, color));
 
-    private void DrawPass(ShapedText shaped, TextPass pass, Color own, Matrix3x2 toScreen, Vector2 nudge)
+    private static void PlacePass(ShapedText shaped, TextPass pass, Color own, Matrix3x2 toScreen, Vector2 nudge)
     {
         float pixelsPerUnit = shaped.Sized.PixelsPerUnit;
         // Text pixels run y down from the pen; the element's units run y up.
@@ -283,9 +297,7 @@ public sealed class TextPainter
                 color = pass.Color is not null ? passColor
                     : shaped.RunColors[glyph.Run] is { } tag ? PremultipliedColor.From(tag) : ownColor;
             }
-            Matrix3x2 placement = placements[glyph.Run];
-            _batch.Add(glyph.Texture, Place(glyph.BottomLeft, placement, color), Place(glyph.BottomRight, placement, color),
-                Place(glyph.TopRight, placement, color), Place(glyph.TopLeft, placement, color));
+            Add(shaped.Screen, glyph, placements[glyph.Run], color);
         }
     }
 

@@ -16,6 +16,12 @@ public sealed class UiImage : Component
 
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>
+    /// What the host keeps of its last drawing of this element, so that an element left as it was costs
+    /// it a comparison a frame; the engine itself never reads it.
+    /// </summary>
+    public object? HostDrawing { get; set; }
+
     /// <summary>No sprite: the host fills the quads with <see cref="Color"/> alone.</summary>
     public bool IsFlat => Sprite is null;
 

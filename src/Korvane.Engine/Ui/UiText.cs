@@ -22,6 +22,12 @@ public sealed class UiText : Component
     public (Color Color, Vector2 Distance)? Outline { get; set; }
     public (Color Color, Vector2 Distance)? Shadow { get; set; }
 
+    /// <summary>
+    /// What the host keeps of its last drawing of this element, so that an element left as it was costs
+    /// it a comparison a frame; the engine itself never reads it.
+    /// </summary>
+    public object? HostDrawing { get; set; }
+
     /// <summary>The content as colored runs (tags removed when rich text is on).</summary>
     public IReadOnlyList<TextRun> Runs() => RichText ? ParseRich(Content) : [new TextRun(Content, null)];
 

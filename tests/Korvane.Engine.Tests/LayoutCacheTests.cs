@@ -41,6 +41,46 @@ public sealed class LayoutCacheTests : TestWorld
         Assert.Equal((fresh.LocalToScreen, fresh.Size, fresh.ScreenRect), after);
     }
 
+    [Theory]
+    [InlineData("Parent")]
+    [InlineData("Middle")]
+    public void A_second_change_after_only_an_ancestor_was_read_again_still_moves_the_element(string readBetween)
+    {
+        var canvas = UiFixture.MakeCanvas();
+        var parent = UiFixture.Element(canvas, "Parent", new Vector2(0.5f, 0.5f), new Vector2(10, 20), new Vector2(300, 200));
+        var middle = UiFixture.Element(parent, "Middle", new Vector2(0f, 0f), new Vector2(40, 30), new Vector2(100, 80));
+        var child = UiFixture.Element(middle, "Child", new Vector2(1f, 1f), new Vector2(-5, -5), new Vector2(20, 10));
+        var rect = child.GetComponent<UiRect>()!;
+        var parentRect = parent.GetComponent<UiRect>()!;
+        var before = (rect.LocalToScreen, rect.Size);
+
+        parentRect.AnchoredPosition += new Vector2(7, -3);
+        _ = (readBetween == "Parent" ? parent : middle).GetComponent<UiRect>()!.LocalToScreen;
+        parentRect.SizeDelta = new Vector2(260, 240);
+        parent.LocalScale = new Vector3(1.5f, 0.5f, 1f);
+        var after = (rect.LocalToScreen, rect.Size);
+        var fresh = UiFixture.Element(middle, "Fresh", new Vector2(1f, 1f), new Vector2(-5, -5), new Vector2(20, 10)).GetComponent<UiRect>()!;
+
+        Assert.NotEqual(before, after);
+        Assert.Equal((fresh.LocalToScreen, fresh.Size), after);
+    }
+
+    [Fact]
+    public void An_element_in_a_container_without_a_rect_follows_it_to_another_canvas()
+    {
+        var canvas = UiFixture.MakeCanvas();
+        var overlay = new SceneObject("Overlay", canvas.Parent);
+        overlay.AddComponent<Canvas>().ReferenceResolution = new Vector2(300, 400);
+        var container = new SceneObject("Container", canvas);
+        var rect = UiFixture.Element(container, "Filler", UiRect.Centre, Vector2.Zero, Vector2.Zero).GetComponent<UiRect>()!;
+        rect.Stretch();
+        Assert.Equal(canvas.GetComponent<Canvas>()!.Size, rect.Size);
+
+        container.SetParent(overlay);
+
+        Assert.Equal(overlay.GetComponent<Canvas>()!.Size, rect.Size);
+    }
+
     [Fact]
     public void A_sprite_follows_its_parent_at_once()
     {

@@ -2,8 +2,7 @@ namespace Korvane.Engine;
 
 /// <summary>
 /// Moves on every change that can move anything on screen: an object's position, rotation, scale or
-/// parent, a UI rect's anchors, pivot, position or size, a canvas's reference, the screen's size, a
-/// rect or canvas added. Placements worked out at one version hold until it moves, so a frame lays
+/// parent, a canvas's reference, the screen's size, a rect or canvas added. Placements worked out at one version hold until it moves, so a frame lays
 /// out each element once however often it is asked, and its ancestors once for all their children.
 /// One counter for every world: a change in one only costs the others a fresh layout. It is kept in
 /// two, <see cref="World"/> and <see cref="Layout"/>, as the world's objects drift, slide and spin
@@ -19,8 +18,9 @@ internal static class PlacementVersion
     public static long World => Volatile.Read(ref _world);
 
     /// <summary>
-    /// UI rects' layouts: a rect's own settings, the scale or rotation of an object with a rect (the
-    /// layout reads no other object's), a parent changed, a canvas's reference, the screen's size.
+    /// Every UI rect's layout: a canvas's reference, the screen's size, a rect or canvas added. A
+    /// change to one rect (its settings, its object's scale, rotation or parent) lays out only that
+    /// rect and those inside it (see <see cref="UiRect.Unsettle"/>).
     /// </summary>
     public static long Layout => Volatile.Read(ref _layout);
 

@@ -95,7 +95,21 @@ public sealed class SceneObject
     private void MovedOwnShape()
     {
         PlacementVersion.MoveWorld();
-        if (_rect is not null) PlacementVersion.MoveLayout();
+        if (_rect is not null) UnsettleRects();
+    }
+
+    /// <summary>The layouts of this object's rects, and of every rect laid out inside them, are to be worked out again.</summary>
+    internal void UnsettleRects()
+    {
+        foreach (var component in _components)
+            if (component is UiRect rect) rect.Unsettle();
+    }
+
+    // Another parent can bring another canvas to everything under the object, under a rect or not.
+    private void UnsettleEveryRect()
+    {
+        UnsettleRects();
+        foreach (var child in _children) child.UnsettleEveryRect();
     }
 
     public Matrix4x4 LocalMatrix =>
@@ -275,7 +289,8 @@ public sealed class SceneObject
     private void Attach(SceneObject parent)
     {
         if (!parent.IsAlive) throw new InvalidOperationException($"'{parent.Name}' was destroyed and cannot take children");
-        PlacementVersion.Move();
+        PlacementVersion.MoveWorld();
+        UnsettleEveryRect();
         Scene.Rearranged();
         Parent = parent;
         parent._children.Add(this);
@@ -283,7 +298,8 @@ public sealed class SceneObject
 
     private void Detach()
     {
-        PlacementVersion.Move();
+        PlacementVersion.MoveWorld();
+        UnsettleEveryRect();
         Scene.Rearranged();
         if (Parent is null) Scene.RemoveRoot(this);
         else Parent._children.Remove(this);

@@ -13,8 +13,9 @@ public sealed class UiRect : Component
     private Vector2 _pivot = Centre;
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta;
-    // The layout as of a placement version (see LayOut).
+    // The layout as of a layout version, unless unsettled since (see LayOut).
     private long _laidOutAt = -1;
+    private bool _unsettled = true;
     private Matrix3x2 _localToCanvas;
     private Vector2 _size;
 
@@ -24,12 +25,27 @@ public sealed class UiRect : Component
     public Vector2 AnchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
     public Vector2 SizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
 
-    private static void Set(ref Vector2 field, Vector2 value)
+    private void Set(ref Vector2 field, Vector2 value)
     {
-        // Set every frame by animations that have come to rest: only a change moves the version.
+        // Set every frame by animations, some come to rest: only a change lays anything out again.
         bool moved = value != field;
         field = value;
-        if (moved) PlacementVersion.MoveLayout();
+        if (moved) Unsettle();
+    }
+
+    /// <summary>
+    /// This rect and every rect laid out inside it are laid out again when next read: a menu block
+    /// bobbing every frame then costs its own layout and its children's, not the whole UI's. A rect
+    /// already unsettled has all inside it unsettled too, as none of them is laid out without it.
+    /// </summary>
+    internal void Unsettle()
+    {
+        if (_unsettled) return;
+        _unsettled = true;
+        // Under a canvas layouts start from the canvas, not from its object's rect.
+        if (OwnCanvas is not null) return;
+        var children = Object.Children;
+        for (var i = 0; i < children.Count; i++) children[i].UnsettleRects();
     }
 
     /// <summary>Fills the parent, <paramref name="inset"/> canvas units in from every edge.</summary>
@@ -88,14 +104,16 @@ public sealed class UiRect : Component
 
     /// <summary>
     /// The layout is read many times a frame (drawing, text sizes, hit tests) and each element's rests
-    /// on its parents': it is worked out once per layout version, from the parents' own.
+    /// on its parents': it is worked out again, from the parents' own, only after a change of its own or
+    /// above it (see <see cref="Unsettle"/>), or one that moves every layout (the layout version).
     /// </summary>
     private void LayOut()
     {
         long now = PlacementVersion.Layout;
-        if (_laidOutAt == now) return;
+        if (_laidOutAt == now && !_unsettled) return;
         _localToCanvas = Placement(withRotation: true, out _size);
         _laidOutAt = now;
+        _unsettled = false;
     }
 
     /// <summary>Local units to screen pixels (origin bottom-left, y up), for drawing.</summary>

@@ -370,10 +370,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (!_presentedOnce)
             _canvasPainter!.PrepareGlyphs(ui, firstShown);
         Camera? camera = Camera.Main;
-        long gl = GlSubmission.Begin();
-        GraphicsDevice.Clear(PremultipliedColor.Opaque(camera?.ClearColor ?? Korvane.Engine.Color.Black));
-        GlSubmission.End(gl);
-        _batch!.Begin(screen.Width, screen.Height);
+        _batch!.Begin(screen.Width, screen.Height, PremultipliedColor.Opaque(camera?.ClearColor ?? Korvane.Engine.Color.Black));
         if (camera is not null && cover < 0)
             _worldPainter!.Draw(World.Scene, camera);
         _canvasPainter!.Draw(ui, firstShown, World.Scene.Components);

@@ -37,6 +37,7 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     private readonly Run[] _runs = new Run[MaxRuns];
     private int _runCount;
     private int _quadCount;
+    private Microsoft.Xna.Framework.Color? _clear;
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -52,8 +53,15 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     /// <summary>Quads drawn since the last <see cref="Begin"/>.</summary>
     public int Quads { get; private set; }
 
-    /// <summary>Starts a pass whose vertex positions are in a screen of <paramref name="width"/> × <paramref name="height"/>, y up, stretched over the viewport.</summary>
-    public void Begin(float width, float height)
+    /// <summary>
+    /// Starts a frame's pass whose vertex positions are in a screen of <paramref name="width"/> ×
+    /// <paramref name="height"/>, y up, stretched over the viewport. The screen is cleared to
+    /// <paramref name="clear"/> just before the pass's first draw, not now: whatever the painters send to
+    /// the card meanwhile (new glyphs, baked outlines, pictures painted in) then goes up before the frame's
+    /// drawing has begun. Sent after the clear, the first upload made the software rasteriser carry out
+    /// the cleared frame there and then, some hundreds of microseconds of the main thread.
+    /// </summary>
+    public void Begin(float width, float height, Microsoft.Xna.Framework.Color clear)
     {
         // The sprite shader maps viewport pixels, y down, to the viewport; this maps the pass's screen onto them.
         Viewport viewport = _device.Viewport;
@@ -61,6 +69,7 @@ public sealed class QuadBatch : IQuadSink, IDisposable
             * Matrix.CreateTranslation(0f, viewport.Height, 0f);
         _quadCount = 0;
         _runCount = 0;
+        _clear = clear;
         DrawCalls = 0;
         Quads = 0;
     }
@@ -98,7 +107,21 @@ public sealed class QuadBatch : IQuadSink, IDisposable
         }
     }
 
-    public void End() => Flush();
+    public void End()
+    {
+        Flush();
+        ClearIfDue();
+    }
+
+    private void ClearIfDue()
+    {
+        if (_clear is not { } color)
+            return;
+        long gl = GlSubmission.Begin();
+        _device.Clear(color);
+        GlSubmission.End(gl);
+        _clear = null;
+    }
 
     /// <summary>
     /// The run <paramref name="count"/> quads within <paramref name="bounds"/> go into: the latest run of
@@ -140,6 +163,7 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     {
         if (_quadCount == 0)
             return;
+        ClearIfDue();
         // The quads of each run together, runs in the order they began, each run in its own order.
         int start = 0;
         for (int r = 0; r < _runCount; r++)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Korvane.Desktop.Rendering;
@@ -36,6 +37,7 @@ public sealed class OutlineAtlas : IDisposable
     private readonly Dictionary<(GlyphKey Glyph, OutlineStyle Style), Placed> _backings = new();
     private float[] _coverage = [];
     private Color[] _pixels = [];
+    private readonly ComposeRoom _composeRoom = new();
     private readonly ShelfPacker _packer = new(PageSide, PageSide, Gap);
 
     public OutlineAtlas(GraphicsDevice device) => _device = device;
@@ -86,7 +88,7 @@ public sealed class OutlineAtlas : IDisposable
         int width = glyph.Width + 2 * style.Reach, height = glyph.Height + 2 * style.Reach;
         // A clear pixel all round, as for a face: the page's pixels are undefined where no picture went.
         Color[] pixels = Pixels((width + 2) * (height + 2));
-        Compose(coverage, glyph.Width, glyph.Height, style, pixels);
+        Compose(coverage, glyph.Width, glyph.Height, style, pixels, _composeRoom);
         Placed framed = Put(width + 2, height + 2, pixels);
         placed = framed with { Rect = new Rectangle(framed.Rect.X + 1, framed.Rect.Y + 1, width, height) };
         _backings[(glyph, style)] = placed;
@@ -102,16 +104,32 @@ public sealed class OutlineAtlas : IDisposable
     {
         var style = new OutlineStyle(Korvane.Engine.Color.White, 16, 16, Korvane.Engine.Color.White, 16, -16);
         int side = 3 + 2 * style.Reach + 2;
-        Compose(new float[9], 3, 3, style, new Color[side * side]);
+        Compose(new float[9], 3, 3, style, new Color[side * side], new ComposeRoom());
+    }
+
+    /// <summary>Rows of a picture being made and a bordered copy of its glyph, kept from one picture to the next.</summary>
+    internal sealed class ComposeRoom
+    {
+        public float[] Bordered = [];
+        public float[] Red = [], Green = [], Blue = [], Alpha = [];
+
+        public static void Fit(ref float[] room, int length)
+        {
+            if (room.Length < length)
+                room = new float[Math.Max(length, 2 * room.Length)];
+        }
     }
 
     /// <summary>
     /// The glyph's outline copies over its shadow, into <paramref name="pixels"/> with a clear pixel all
-    /// round (the rest of the picture's pixels cleared beforehand).
+    /// round (the rest of the picture's pixels cleared beforehand). Each copy is the glyph moved by its
+    /// offset and filtered as the card samples a texture; as the offset is the same for every pixel, so
+    /// are the filter's weights, and a row of the picture is worked out many pixels at a time, from a
+    /// copy of the glyph with a clear border wide enough that no read falls outside it.
     /// </summary>
     // Optimised at once: the loops run over every pixel of every new glyph, which unoptimised first code made ten times slower.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Compose(float[] coverage, int glyphWidth, int glyphHeight, OutlineStyle style, Color[] pixels)
+    internal static void Compose(float[] coverage, int glyphWidth, int glyphHeight, OutlineStyle style, Color[] pixels, ComposeRoom room)
     {
         int reach = style.Reach;
         int width = glyphWidth + 2 * reach, height = glyphHeight + 2 * reach;
@@ -124,34 +142,71 @@ public sealed class OutlineAtlas : IDisposable
             Microsoft.Xna.Framework.Vector4 c = PremultipliedColor.From(engineColors[l]).ToVector4();
             colors[l] = new System.Numerics.Vector4(c.X, c.Y, c.Z, c.W);
         }
+        // A copy lies at most reach pixels off the glyph, and the filter reads one pixel further.
+        int lanes = Vector<float>.Count, border = 2 * reach + 2;
+        int rowLength = (width + lanes - 1) / lanes * lanes;
+        int borderedWidth = glyphWidth + 2 * border + lanes;
+        float[] bordered = Bordered(coverage, glyphWidth, glyphHeight, border, borderedWidth, room);
+        ComposeRoom.Fit(ref room.Red, rowLength);
+        ComposeRoom.Fit(ref room.Green, rowLength);
+        ComposeRoom.Fit(ref room.Blue, rowLength);
+        ComposeRoom.Fit(ref room.Alpha, rowLength);
+        Span<float> red = room.Red.AsSpan(0, rowLength), green = room.Green.AsSpan(0, rowLength);
+        Span<float> blue = room.Blue.AsSpan(0, rowLength), alpha = room.Alpha.AsSpan(0, rowLength);
         int framedWidth = width + 2;
         for (int y = 0; y < height; y++)
         {
-            for (int x = 0; x < width; x++)
+            red.Clear();
+            green.Clear();
+            blue.Clear();
+            alpha.Clear();
+            for (int l = 0; l < colors.Length; l++)
             {
-                // Each copy over the ones before it, premultiplied, as the blend of their separate drawings.
-                var result = System.Numerics.Vector4.Zero;
-                for (int l = 0; l < colors.Length; l++)
+                // The copy is read at (x - reach - offset): a whole part, and a fraction the same for every pixel.
+                float left = MathF.Floor(-offsets[l].X), up = MathF.Floor(-offsets[l].Y);
+                var fx = new Vector<float>(-offsets[l].X - left);
+                var fy = new Vector<float>(-offsets[l].Y - up);
+                int top = (y + (int)up - reach + border) * borderedWidth + (int)left - reach + border;
+                int bottom = top + borderedWidth;
+                var layerRed = new Vector<float>(colors[l].X);
+                var layerGreen = new Vector<float>(colors[l].Y);
+                var layerBlue = new Vector<float>(colors[l].Z);
+                var layerAlpha = new Vector<float>(colors[l].W);
+                for (int x = 0; x < rowLength; x += lanes)
                 {
-                    float c = Sample(coverage, glyphWidth, glyphHeight, x - reach - offsets[l].X, y - reach - offsets[l].Y);
-                    var layer = colors[l] * c;
-                    result = layer + result * (1f - layer.W);
+                    var a = new Vector<float>(bordered, top + x);
+                    var b = new Vector<float>(bordered, top + x + 1);
+                    var c = new Vector<float>(bordered, bottom + x);
+                    var d = new Vector<float>(bordered, bottom + x + 1);
+                    Vector<float> upper = a + (b - a) * fx, lower = c + (d - c) * fx;
+                    Vector<float> sample = upper + (lower - upper) * fy;
+                    // Each copy over the ones before it, premultiplied, as the blend of their separate drawings.
+                    Vector<float> keep = Vector<float>.One - layerAlpha * sample;
+                    Over(red.Slice(x, lanes), layerRed * sample, keep);
+                    Over(green.Slice(x, lanes), layerGreen * sample, keep);
+                    Over(blue.Slice(x, lanes), layerBlue * sample, keep);
+                    Over(alpha.Slice(x, lanes), layerAlpha * sample, keep);
                 }
-                pixels[(y + 1) * framedWidth + x + 1] = new Color(result.X, result.Y, result.Z, result.W);
             }
+            Span<Color> row = pixels.AsSpan((y + 1) * framedWidth + 1, width);
+            for (int x = 0; x < width; x++)
+                row[x] = new Color(red[x], green[x], blue[x], alpha[x]);
         }
     }
 
-    /// <summary>Coverage at a point of the glyph (pixel centres at whole numbers), filtered as the card samples a texture; nothing outside.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float Sample(float[] coverage, int width, int height, float x, float y)
+    private static void Over(Span<float> under, Vector<float> layer, Vector<float> keep) =>
+        (layer + new Vector<float>(under) * keep).CopyTo(under);
+
+    /// <summary>The glyph's coverage with <paramref name="border"/> clear pixels on every side, and a vector's width more to the right.</summary>
+    private static float[] Bordered(float[] coverage, int glyphWidth, int glyphHeight, int border, int borderedWidth, ComposeRoom room)
     {
-        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
-        float fx = x - x0, fy = y - y0;
-        float At(int px, int py) => px < 0 || py < 0 || px >= width || py >= height ? 0f : coverage[py * width + px];
-        float top = At(x0, y0) + (At(x0 + 1, y0) - At(x0, y0)) * fx;
-        float bottom = At(x0, y0 + 1) + (At(x0 + 1, y0 + 1) - At(x0, y0 + 1)) * fx;
-        return top + (bottom - top) * fy;
+        int length = (glyphHeight + 2 * border + 1) * borderedWidth;
+        ComposeRoom.Fit(ref room.Bordered, length);
+        float[] bordered = room.Bordered;
+        Array.Clear(bordered, 0, length);
+        for (int y = 0; y < glyphHeight; y++)
+            coverage.AsSpan(y * glyphWidth, glyphWidth).CopyTo(bordered.AsSpan((y + border) * borderedWidth + border));
+        return bordered;
     }
 
     /// <summary>Room for a picture's pixels, cleared; one array kept for all of them.</summary>

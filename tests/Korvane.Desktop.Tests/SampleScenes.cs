@@ -225,7 +225,7 @@ public static class SampleScenes
         return rect;
     }
 
-    private static SpriteRenderer Renderer(string name, Sprite sprite, Vector3 position, float scale, Color tint)
+    internal static SpriteRenderer Renderer(string name, Sprite sprite, Vector3 position, float scale, Color tint)
     {
         var obj = new SceneObject(name) { Position = position, LocalScale = new Vector3(scale, scale, 1f) };
         var renderer = obj.AddComponent<SpriteRenderer>();
@@ -234,7 +234,7 @@ public static class SampleScenes
         return renderer;
     }
 
-    private static Texture Solid(int width, int height, byte r, byte g, byte b, byte a)
+    internal static Texture Solid(int width, int height, byte r, byte g, byte b, byte a)
     {
         var pixels = new byte[width * height * 4];
         for (int i = 0; i < pixels.Length; i += 4)
@@ -245,7 +245,7 @@ public static class SampleScenes
     }
 
     /// <summary>Green frame <paramref name="border"/> pixels wide around a blue middle.</summary>
-    private static Texture Framed(int size, int border)
+    internal static Texture Framed(int size, int border)
     {
         var pixels = new byte[size * size * 4];
         for (int y = 0; y < size; y++)

@@ -96,6 +96,18 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, changed.Differences(direct));
     }
 
+    [Fact]
+    public void World_sprites_changed_after_a_rest_look_as_when_they_are_built_changed()
+    {
+        int frames = SpritesAfterRest.RestFrames + 6;
+        ScreenPixels changed = Shoot(SceneRunner.SpritesRestThenChangeScene, 540, 960, "-", frames);
+        ScreenPixels direct = Shoot(SceneRunner.SpritesChangedScene, 540, 960, "-", frames);
+
+        var screen = new System.Drawing.RectangleF(0, 0, direct.Width, direct.Height);
+        Assert.True(direct.Count(screen, SampleScenes.Orange, Tolerance).Count > 2000, "the sprites are drawn");
+        Assert.Equal(0, changed.Differences(direct));
+    }
+
     private ScreenPixels Shoot(int width, int height, string resizeTo) =>
         Shoot(SceneRunner.ShowcaseScene, width, height, resizeTo, frames: 6);
 

@@ -20,6 +20,8 @@ public sealed class SceneObject
     private long _placedAt = -1;
     private Matrix4x4 _localToWorld;
     private bool _activeSelf = true;
+    private long _activeCheckedAt = -1;
+    private bool _activeInHierarchy;
 
     public SceneObject(string name, SceneObject? parent = null)
     {
@@ -147,7 +149,23 @@ public sealed class SceneObject
         _activeSelf = active;
         Scene.Rearranged();
     }
-    public bool ActiveInHierarchy => _activeSelf && (Parent?.ActiveInHierarchy ?? true);
+    /// <summary>
+    /// Asked of every updating component, draw-list element and button every frame: worked out again up
+    /// the parents only after the scene's arrangement moved, as every activation and new parent moves it.
+    /// </summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            long now = Scene.ArrangementVersion;
+            if (_activeCheckedAt != now)
+            {
+                _activeInHierarchy = _activeSelf && (Parent?.ActiveInHierarchy ?? true);
+                _activeCheckedAt = now;
+            }
+            return _activeInHierarchy;
+        }
+    }
 
     /// <summary>False from the end of the frame in which <see cref="Destroy"/> was called.</summary>
     public bool IsAlive { get; private set; } = true;

@@ -370,10 +370,12 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         if (!_presentedOnce)
             _canvasPainter!.PrepareGlyphs(ui, firstShown);
         Camera? camera = Camera.Main;
-        _batch!.Begin(screen.Width, screen.Height, PremultipliedColor.Opaque(camera?.ClearColor ?? Korvane.Engine.Color.Black));
+        // That panel, a flat color, is then the clear itself: the software rasteriser fills the screen once, not twice.
+        Korvane.Engine.Color clear = cover >= 0 ? ui[cover].Image!.Color : camera?.ClearColor ?? Korvane.Engine.Color.Black;
+        _batch!.Begin(screen.Width, screen.Height, PremultipliedColor.Opaque(clear));
         if (camera is not null && cover < 0)
             _worldPainter!.Draw(World.Scene, camera);
-        _canvasPainter!.Draw(ui, firstShown, World.Scene.Components);
+        _canvasPainter!.Draw(ui, firstShown, World.Scene.Components, firstIsTheClear: cover >= 0);
         _batch.End();
         base.Draw(gameTime);
         _frameStats?.EndDraw(_batch.DrawCalls, _batch.Quads);

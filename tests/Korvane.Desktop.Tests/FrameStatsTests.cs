@@ -122,6 +122,21 @@ public sealed partial class FrameStatsTests : IDisposable
     }
 
     /// <summary>
+    /// A flat panel over the whole screen is what the screen is cleared to: the rasteriser fills the
+    /// screen once, with the panel's color, and only what lies on the panel is drawn.
+    /// </summary>
+    [Fact]
+    public void A_flat_panel_over_the_whole_screen_is_the_clear_and_costs_no_quad()
+    {
+        string[] last = StatsOf(SceneRunner.PanelScene, frames: 6)[^2].Split(',');
+
+        Assert.Equal(1, int.Parse(last[4]));
+        var shot = new ScreenPixels(Path.Combine(_folder, SceneRunner.PanelScene + ".png"));
+        Assert.True(ScreenPixels.IsNear(shot.At(5, 5), SampleScenes.SliceCentre, 2), $"corner: {shot.At(5, 5)}");
+        Assert.True(ScreenPixels.IsNear(shot.At(shot.Width / 2, shot.Height / 2), SampleScenes.SliceEdge, 2), $"picture: {shot.At(shot.Width / 2, shot.Height / 2)}");
+    }
+
+    /// <summary>
     /// A text showing a new number every frame, as the score counting up does, is laid out again each
     /// frame into the room its last layout left: once every digit is in the atlas, its frames allocate
     /// nothing (laid out anew, a single number cost about 6 KB a frame).

@@ -140,6 +140,28 @@ public static class SampleScenes
         text.Shadow = (new Color(0f, 0f, 0f, 0.35f), new Vector2(2f, -4f));
     }
 
+    /// <summary>
+    /// A flat panel over the whole screen, as the main menu is, with world sprites under it and one
+    /// picture on it; the camera clears to <see cref="Red"/>, which the panel hides.
+    /// </summary>
+    public static void BuildPanel()
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag, Position = new Vector3(0, 0, -10) };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = CameraHalfHeight;
+        camera.ClearColor = Red;
+        var white = Sprite.Create(Solid(4, 4, 255, 255, 255, 255), 4f);
+        Renderer("Under", white, Vector3.Zero, 2f, Orange);
+        var root = new SceneObject("Canvas");
+        root.AddComponent<UiRect>();
+        root.AddComponent<Canvas>();
+        var panel = Ui.CreateElement("Panel", root).GetComponent<UiRect>()!;
+        panel.Stretch();
+        panel.Object.AddComponent<UiImage>().Color = SliceCentre;
+        var picture = BottomElement(panel.Object, "Picture", 960, new Vector2(200, 200));
+        picture.Object.AddComponent<UiImage>().Color = SliceEdge;
+    }
+
     /// <summary>Rows of <see cref="ManyRows"/>: a picture, then a label of <see cref="ManyLabelGlyphs"/> glyphs, none touching another; and as many world sprites.</summary>
     public const int ManyRows = 16;
     public const int ManyLabelGlyphs = 7;

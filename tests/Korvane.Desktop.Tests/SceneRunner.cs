@@ -28,6 +28,8 @@ public static class SceneRunner
     /// <summary>World sprites changed after a rest (see <see cref="SpritesAfterRest"/>), and the same built changed.</summary>
     public const string SpritesRestThenChangeScene = "sprites-rest-then-change";
     public const string SpritesChangedScene = "sprites-changed";
+    /// <summary>A flat panel over the whole screen and a picture on it (see <see cref="SampleScenes.BuildPanel"/>).</summary>
+    public const string PanelScene = "panel";
     /// <summary>The real game, which plays the named game sound (see <see cref="GameSounds"/>) after its tenth frame.</summary>
     public const string GameSoundScene = "game-sound:";
     /// <summary>The real game in a surge run, its window losing and regaining focus (see <see cref="FocusScript"/>).</summary>
@@ -112,6 +114,7 @@ public static class SceneRunner
             case CountingTextScene: SampleScenes.BuildCountingText(); break;
             case RestThenChangeScene or ChangedScene: SampleScenes.BuildResting(scene == RestThenChangeScene); break;
             case SpritesRestThenChangeScene or SpritesChangedScene: SpritesAfterRest.Build(scene == SpritesRestThenChangeScene); break;
+            case PanelScene: SampleScenes.BuildPanel(); break;
             default: new SceneObject("Quitter").AddComponent<QuitAfterFrames>(); break;
         }
         return host;

@@ -22,13 +22,14 @@ public sealed class CanvasPainter
 
     /// <summary>Draws <paramref name="items"/> (the UI in draw order) from index <paramref name="first"/> on.</summary>
     /// <param name="hidden">the scene's components, among them texts and pictures not shown yet, readied with what the frame's time allows (see <see cref="TextPainter.PrepareAhead"/>)</param>
-    public void Draw(IReadOnlyList<UiDrawItem> items, int first = 0, IReadOnlyList<Component>? hidden = null)
+    /// <param name="firstIsTheClear">whether the first item's picture, a flat panel over the whole screen, is what the screen was cleared to: only its text is drawn</param>
+    public void Draw(IReadOnlyList<UiDrawItem> items, int first = 0, IReadOnlyList<Component>? hidden = null, bool firstIsTheClear = false)
     {
         _texts.BeginFrame();
         for (int i = first; i < items.Count; i++)
         {
             UiDrawItem item = items[i];
-            if (item.Image is { } image)
+            if (item.Image is { } image && !(firstIsTheClear && i == first))
                 DrawImage(image, item.Rect);
             if (item.Text is { } text)
                 _texts.Draw(text, item.Rect);

@@ -46,6 +46,8 @@ public sealed partial class UiController
     private readonly ComponentPool<UiImage> _idleBursts = new();
 
     private float _displayedScore;
+    // The whole number the score text shows: counting up moves by less than one in many frames.
+    private int _scoreShown;
     private int _targetScore;
     private bool _pendingOutOfTimeFlash;
 
@@ -117,6 +119,7 @@ public sealed partial class UiController
     {
         _displayedScore = 0f;
         _targetScore = 0;
+        _scoreShown = 0;
         _scoreText.Content = "0";
     }
 
@@ -126,7 +129,11 @@ public sealed partial class UiController
             return;
         float step = MathF.Max((_targetScore - _displayedScore) * ScoreCatchUpRate, MinScoreStepPerSecond) * Time.DeltaTime;
         _displayedScore = MathF.Min(_displayedScore + step, _targetScore);
-        _scoreText.Content = ((int)_displayedScore).ToString("N0", CultureInfo.CurrentCulture);
+        int shown = (int)_displayedScore;
+        if (shown == _scoreShown)
+            return;
+        _scoreShown = shown;
+        _scoreText.Content = shown.ToString("N0", CultureInfo.CurrentCulture);
     }
 
     public void UpdateHudTicker()

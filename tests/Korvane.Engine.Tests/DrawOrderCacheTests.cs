@@ -63,6 +63,35 @@ public sealed class DrawOrderCacheTests : TestWorld
         Assert.Equal(Names(RenderOrder.Collect(World.Scene)), after);
     }
 
+    [Fact]
+    public void The_kept_world_order_stays_the_one_order_through_rounds_of_changes_small_and_large()
+    {
+        var random = new Random(15);
+        var renderers = Enumerable.Range(0, 60)
+            .Select(i => Renderer($"R{i}", null, random.Next(3), random.Next(4)))
+            .ToList();
+        var kept = new RenderOrder();
+        for (var round = 0; round < 12; round++)
+        {
+            // A few renderers changed in most rounds, as effects come and go; every one of them in some.
+            var changed = round % 4 == 3 ? renderers.Count : 3;
+            foreach (var renderer in renderers.OrderBy(_ => random.Next()).Take(changed))
+            {
+                switch (random.Next(4))
+                {
+                    case 0: renderer.SortingOrder = random.Next(3); break;
+                    case 1: renderer.Object.LocalPosition = new Vector3(0, 0, random.Next(4)); break;
+                    case 2: renderer.Object.Renew(); break;
+                    default: renderer.Object.SetActive(!renderer.Object.ActiveSelf); break;
+                }
+            }
+            var expected = renderers.Where(r => r.IsVisible)
+                .OrderBy(r => r.SortingOrder).ThenByDescending(r => r.Object.Position.Z).ThenBy(r => r.Object.CreationIndex);
+
+            Assert.Equal(Names(expected), Names(kept.Of(World.Scene)));
+        }
+    }
+
     [Theory]
     [MemberData(nameof(UiChanges))]
     public void The_kept_ui_order_follows_a_change_after_its_first_walk(string change)

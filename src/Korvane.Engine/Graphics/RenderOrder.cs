@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Korvane.Engine;
 
 /// <summary>
@@ -7,6 +9,10 @@ namespace Korvane.Engine;
 /// </summary>
 public sealed class RenderOrder
 {
+    // Beyond this many moves per key on average, the keys were far from the last order: a full sort is cheaper.
+    private const int MovesPerKey = 8;
+    // Each sort's own mark on the renderers it took, so one taken from the last order is not taken twice.
+    private static long _passes;
     private readonly List<SpriteRenderer> _order = [];
     private readonly List<SortKey> _keys = [];
     private Scene? _scene;
@@ -33,21 +39,55 @@ public sealed class RenderOrder
         return _order;
     }
 
-    /// <summary>Fills <paramref name="order"/> (cleared first); <paramref name="keys"/> is room for the sort.</summary>
+    /// <summary>
+    /// Fills <paramref name="order"/> with the visible renderers in draw order; what it held (the last
+    /// sort's order) goes first. Between two sorts few renderers change places (an effect taken from its
+    /// pool, a piece shown), so the keys arrive nearly in order and one insertion pass puts them right.
+    /// <paramref name="keys"/> is room for the sort.
+    /// </summary>
     private static void Sort(Scene scene, List<SpriteRenderer> order, List<SortKey> keys)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        long pass = Interlocked.Increment(ref _passes);
         keys.Clear();
+        foreach (var renderer in order) Add(renderer, pass, keys);
         var renderers = scene.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            if (renderers[i] is not { IsVisible: true } renderer) continue;
-            keys.Add(new SortKey(renderer, renderer.SortingOrder, renderer.Object.LocalToWorld.M43, renderer.Object.CreationIndex));
-        }
-        // Creation order makes every key distinct, so an unstable sort gives the one order.
-        keys.Sort(SortKey.Order);
+        for (var i = 0; i < renderers.Count; i++) Add(renderers[i], pass, keys);
+        var sorted = CollectionsMarshal.AsSpan(keys);
+        if (!TryInsertionSort(sorted))
+            sorted.Sort(SortKey.Order);
         order.Clear();
-        foreach (var key in keys) order.Add(key.Renderer);
+        foreach (var key in sorted) order.Add(key.Renderer);
+    }
+
+    private static void Add(SpriteRenderer renderer, long pass, List<SortKey> keys)
+    {
+        if (renderer.SortPass == pass || !renderer.IsVisible) return;
+        renderer.SortPass = pass;
+        keys.Add(new SortKey(renderer, renderer.SortingOrder, renderer.Object.LocalToWorld.M43, renderer.Object.CreationIndex));
+    }
+
+    /// <summary>Sorts keys that are nearly in order; false, leaving them in some order, once that costs more than a full sort would.</summary>
+    private static bool TryInsertionSort(Span<SortKey> keys)
+    {
+        var budget = MovesPerKey * keys.Length;
+        for (var i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            var j = i - 1;
+            for (; j >= 0 && SortKey.Compare(keys[j], key) > 0; j--)
+            {
+                if (--budget < 0)
+                {
+                    // Where the key was taken from is filled, so the full sort gets every key once.
+                    keys[j + 1] = key;
+                    return false;
+                }
+                keys[j + 1] = keys[j];
+            }
+            keys[j + 1] = key;
+        }
+        return true;
     }
 
     /// <summary>What a renderer is sorted by, read once per sort.</summary>
@@ -56,7 +96,7 @@ public sealed class RenderOrder
         /// <summary>One delegate for every sort: sorting through a comparer object would make a new one per sort.</summary>
         public static readonly Comparison<SortKey> Order = Compare;
 
-        private static int Compare(SortKey a, SortKey b)
+        public static int Compare(SortKey a, SortKey b)
         {
             var bySorting = a.SortingOrder.CompareTo(b.SortingOrder);
             if (bySorting != 0) return bySorting;

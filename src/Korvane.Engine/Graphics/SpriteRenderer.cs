@@ -38,6 +38,9 @@ public sealed class SpriteRenderer : Component
 
     public bool IsVisible => Sprite is not null && IsActiveAndEnabled;
 
+    /// <summary>The last draw-order sort that took this renderer (see <see cref="RenderOrder"/>).</summary>
+    internal long SortPass { get; set; }
+
     /// <summary>The quads in the object's local units (pivot at the origin); empty without a sprite.</summary>
     public IReadOnlyList<TexturedQuad> LocalQuads() => TexturedQuad.Collect(LocalQuads);
 

@@ -149,8 +149,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     {
         _batch = new QuadBatch(GraphicsDevice);
         _textures = new TextureCache(GraphicsDevice, Startup?.Pixels);
-        var texts = _texts = new TextPainter(Startup?.Texts ?? TextMetrics.ForSystemFonts(World.Log), _batch);
         _atlas = new SpriteAtlas(GraphicsDevice, _textures, Startup?.Pixels);
+        var texts = _texts = new TextPainter(Startup?.Texts ?? TextMetrics.ForSystemFonts(World.Log), _batch, _atlas);
         _worldPainter = new WorldPainter(_batch, _atlas);
         _canvasPainter = new CanvasPainter(_batch, _atlas, texts);
         _windowState = new WindowStateWatch(Window.Handle);
@@ -400,7 +400,6 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _frameStats?.Start();
         if (Environment.GetEnvironmentVariable(FirstFrameMarkerVariable) == "1")
             Console.Out.WriteLine($"{FirstFrameMarker} {Stopwatch.GetTimestamp()}");
-        _canvasPainter?.FirstFrameShown();
     }
 
     private void TakeScreenshotWhenDue()

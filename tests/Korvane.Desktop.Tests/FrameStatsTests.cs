@@ -95,16 +95,16 @@ public sealed partial class FrameStatsTests : IDisposable
 
     /// <summary>
     /// Once the labels' outlines are baked (a few frames after the first), the desktop painter draws
-    /// the screen with one draw call per texture and two quads per glyph of an outlined, shadowed label
-    /// (drawn in order, copy by copy, it took a draw call at every element and six quads a glyph).
+    /// the screen with one draw call, the baked glyphs being on the small pictures' page, and two quads
+    /// per glyph of an outlined, shadowed label (drawn in order, copy by copy, it took a draw call at
+    /// every element and six quads a glyph; with a texture of their own, the glyphs took a second).
     /// </summary>
     [Fact]
-    public void A_screen_of_labels_pictures_and_sprites_takes_a_draw_call_per_texture_and_two_quads_a_glyph()
+    public void A_screen_of_labels_pictures_and_sprites_takes_one_draw_call_and_two_quads_a_glyph()
     {
         string[] last = StatsOf(SceneRunner.ManyTextsScene, frames: 30)[^2].Split(',');
         int rows = SampleScenes.ManyRows;
-        // The sprite texture (the world's sprites and the pictures, which nothing drawn between covers), and the baked glyphs.
-        Assert.Equal(2, int.Parse(last[3]));
+        Assert.Equal(1, int.Parse(last[3]));
         Assert.Equal(rows + rows + rows * SampleScenes.ManyLabelGlyphs * 2, int.Parse(last[4]));
     }
 

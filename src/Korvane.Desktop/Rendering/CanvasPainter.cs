@@ -78,8 +78,6 @@ public sealed class CanvasPainter
         }
     }
 
-    /// <summary>Between the first frame and the next (see <see cref="TextPainter.FirstFrameShown"/>).</summary>
-    public void FirstFrameShown() => _texts.FirstFrameShown();
 
     /// <summary>Readies the atlas for every text <see cref="Draw"/> would draw now (see <see cref="TextPainter.PrepareGlyphs"/>).</summary>
     public void PrepareGlyphs(IReadOnlyList<UiDrawItem> items, int first = 0)

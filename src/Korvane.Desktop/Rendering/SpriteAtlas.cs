@@ -10,13 +10,19 @@ namespace Korvane.Desktop.Rendering;
 /// by a copy of its own edge texels: filtered at its edges it then reads exactly what its own
 /// clamped texture would, so nothing drawn from a page looks different. Larger pictures keep a
 /// texture of their own (see <see cref="TextureCache"/>): on a page they would cost more memory
-/// than the draw calls they save.
+/// than the draw calls they save. The baked glyphs share the pages too (see <see cref="ReserveShared"/>):
+/// a button's label then goes in its picture's draw call, where a texture of their own was a change of
+/// texture at every label, which cost the software rasteriser more than the draw call itself.
 /// </summary>
 public sealed class SpriteAtlas : IDisposable
 {
-    // The game's own small pictures (cells, frames, buttons, icons) take less than half of one page.
-    public const int PageWidth = 1024;
-    public const int PageHeight = 512;
+    // The game's own small pictures (cells, frames, buttons, icons, the cards' art) and the glyphs of
+    // the menus, the HUD and the popups with their outlines fill about two thirds of one page: a
+    // second page would bring the changes of texture back.
+    public const int PageWidth = 2048;
+    public const int PageHeight = 1536;
+    /// <summary>The largest picture, ringed, that goes on a page: larger ones keep their own texture.</summary>
+    private const int LargestWidth = 512, LargestHeight = 256;
     private const int Ring = 1;
 
     private readonly GraphicsDevice _device;
@@ -94,8 +100,14 @@ public sealed class SpriteAtlas : IDisposable
         ? _entries.TryGetValue(texture, out var entry) && entry.Version == texture.Version
         : _large.IsCurrent(texture);
 
-    /// <summary>Whether the picture, ringed, is at most half a page each way: larger ones keep their own texture.</summary>
-    public static bool FitsOnAPage(int width, int height) => width + 2 * Ring <= PageWidth / 2 && height + 2 * Ring <= PageHeight / 2;
+    /// <summary>Whether the picture, ringed, is at most 512 × 256: larger ones keep their own texture.</summary>
+    public static bool FitsOnAPage(int width, int height) => width + 2 * Ring <= LargestWidth && height + 2 * Ring <= LargestHeight;
+
+    /// <summary>
+    /// Room on the pages for a picture another painter makes and sends to the card itself (a baked
+    /// glyph, framed with clear pixels of its own, so no ring): where it goes, in page pixels.
+    /// </summary>
+    public Rectangle ReserveShared(int width, int height, out Texture2D page) => Place(width, height, out page);
 
     /// <summary>A white texel, for flat rectangles: on a page, they join the pictures' draw calls.</summary>
     public Texture2D White(out UvMap map) => Get(_white, out map);
@@ -103,17 +115,22 @@ public sealed class SpriteAtlas : IDisposable
     /// <summary>Room for a picture and its ring, row after row on the last page; a new page when it is full.</summary>
     private Rectangle Reserve(int width, int height, out Texture2D page)
     {
-        int outerWidth = width + 2 * Ring, outerHeight = height + 2 * Ring;
-        if (!_packer.TryPlace(outerWidth, outerHeight, out Point at))
+        Rectangle outer = Place(width + 2 * Ring, height + 2 * Ring, out page);
+        return new Rectangle(outer.X + Ring, outer.Y + Ring, width, height);
+    }
+
+    private Rectangle Place(int width, int height, out Texture2D page)
+    {
+        if (!_packer.TryPlace(width, height, out Point at))
         {
             long gl = GlSubmission.Begin();
             _pages.Add(new Texture2D(_device, PageWidth, PageHeight, false, SurfaceFormat.Color));
             GlSubmission.End(gl);
             _packer.NewPage();
-            _packer.TryPlace(outerWidth, outerHeight, out at);
+            _packer.TryPlace(width, height, out at);
         }
         page = _pages[^1];
-        return new Rectangle(at.X + Ring, at.Y + Ring, width, height);
+        return new Rectangle(at.X, at.Y, width, height);
     }
 
     private void Upload(Texture texture, Texture2D page, Rectangle place, byte[]? devicePixels)

@@ -12,20 +12,19 @@ namespace Korvane.Desktop.Text;
 /// Glyphs with their outline and shadow baked in: for each glyph of FontStashSharp's atlas, one
 /// picture of its four outline copies over its shadow, composited exactly as the separate drawings
 /// would be, and a copy of the glyph itself, both on pages of this atlas. An outlined, shadowed text
-/// then costs two quads a glyph instead of six, from one texture.
+/// then costs two quads a glyph instead of six, from the pages the small pictures are on (see
+/// <see cref="SpriteAtlas.ReserveShared"/>), in their draw calls.
 /// The glyph pixels are the bitmaps the font handed to FontStashSharp (see <see cref="GlyphBitmaps"/>):
 /// reading its pages back would make the card finish every queued drawing first.
 /// </summary>
-public sealed class OutlineAtlas : IDisposable
+public sealed class OutlineAtlas
 {
-    public const int PageSide = 1024;
-    /// <summary>Space between pictures, so filtering never reaches a neighbour.</summary>
-    private const int Gap = 1;
     /// <summary>Room for a frame's new pictures to start with: the first screens' glyphs at a phone window's size.</summary>
     private const int InitialStagedPixels = 64 * 1024;
 
-    private readonly GraphicsDevice _device;
-    private readonly List<Texture2D> _pages = [];
+    private readonly SpriteAtlas _room;
+    // The pages pictures of this atlas went on, for the tests of the atlases' growth.
+    private readonly HashSet<Texture2D> _pages = new(ReferenceEqualityComparer.Instance);
     // Pictures wait here, one after another, until the frame's drawing is about to reach the card,
     // and go up one by one then: an upload in the middle of the drawing waits for the software
     // rasteriser to finish what it was given. No copy of a whole page is kept: the card has the page.
@@ -38,9 +37,8 @@ public sealed class OutlineAtlas : IDisposable
     private float[] _coverage = [];
     private Color[] _pixels = [];
     private readonly ComposeRoom _composeRoom = new();
-    private readonly ShelfPacker _packer = new(PageSide, PageSide, Gap);
 
-    public OutlineAtlas(GraphicsDevice device) => _device = device;
+    public OutlineAtlas(SpriteAtlas room) => _room = room;
 
     /// <summary>A picture on a page: where it is, in page pixels.</summary>
     public readonly record struct Placed(Texture2D Page, Rectangle Rect);
@@ -227,36 +225,13 @@ public sealed class OutlineAtlas : IDisposable
         return _coverage;
     }
 
+    /// <summary>Each picture is framed by clear pixels of its own, so filtering at its edges never reaches a neighbour.</summary>
     private Placed Put(int width, int height, Color[] pixels)
     {
-        MakeFirstPage();
-        if (!_packer.TryPlace(width, height, out Point at))
-        {
-            NewPage();
-            _packer.TryPlace(width, height, out at);
-        }
-        var rect = new Rectangle(at.X, at.Y, width, height);
-        Texture2D page = _pages[^1];
+        Rectangle rect = _room.ReserveShared(width, height, out Texture2D page);
+        _pages.Add(page);
         Stage(page, rect, pixels);
         return new Placed(page, rect);
-    }
-
-    /// <summary>
-    /// Makes the first page if there is none yet. Making one takes the software rasteriser a couple of
-    /// milliseconds, so the host asks for it between frames once its first frame is out.
-    /// </summary>
-    public void MakeFirstPage()
-    {
-        if (_pages.Count == 0)
-            NewPage();
-    }
-
-    private void NewPage()
-    {
-        long gl = GlSubmission.Begin();
-        _pages.Add(new Texture2D(_device, PageSide, PageSide, false, SurfaceFormat.Color));
-        GlSubmission.End(gl);
-        _packer.NewPage();
     }
 
     private void Stage(Texture2D page, Rectangle rect, Color[] pixels)
@@ -278,12 +253,5 @@ public sealed class OutlineAtlas : IDisposable
         GlSubmission.End(gl);
         _waiting.Clear();
         _stagedCount = 0;
-    }
-
-    public void Dispose()
-    {
-        foreach (Texture2D page in _pages)
-            page.Dispose();
-        _pages.Clear();
     }
 }

@@ -26,12 +26,12 @@ public sealed class TextPainter
     private readonly List<PlacedRun> _placed = [];
     private readonly List<ShapedText.Glyph> _captured = [];
 
-    public TextPainter(TextMetrics metrics, QuadBatch batch)
+    public TextPainter(TextMetrics metrics, QuadBatch batch, SpriteAtlas pages)
     {
         _metrics = metrics;
         _batch = batch;
         _sink = new GlyphSink(batch);
-        _outlines = new OutlineAtlas(batch.Device);
+        _outlines = new OutlineAtlas(pages);
     }
 
     /// <summary>
@@ -72,8 +72,6 @@ public sealed class TextPainter
     /// <summary>The pages of the font atlas and of the outline atlas, for the tests of their growth.</summary>
     internal (int Font, int Outline) AtlasPages => (_metrics.FontAtlasPages, _outlines.PageCount);
 
-    /// <summary>Between the first frame and the next: makes what the first bake would otherwise stop for (see <see cref="OutlineAtlas.MakeFirstPage"/>).</summary>
-    public void FirstFrameShown() => _outlines.MakeFirstPage();
 
     /// <summary>A new frame: its baking budget starts now.</summary>
     public void BeginFrame() =>
@@ -244,8 +242,8 @@ public sealed class TextPainter
     {
         var topLeft = new Microsoft.Xna.Framework.Vector3(glyph.TopLeft.Position.X - reach, glyph.TopLeft.Position.Y - reach, 0f);
         var bottomRight = new Microsoft.Xna.Framework.Vector3(glyph.BottomRight.Position.X + reach, glyph.BottomRight.Position.Y + reach, 0f);
-        float side = OutlineAtlas.PageSide;
-        float u0 = placed.Rect.Left / side, v0 = placed.Rect.Top / side, u1 = placed.Rect.Right / side, v1 = placed.Rect.Bottom / side;
+        float width = placed.Page.Width, height = placed.Page.Height;
+        float u0 = placed.Rect.Left / width, v0 = placed.Rect.Top / height, u1 = placed.Rect.Right / width, v1 = placed.Rect.Bottom / height;
         VertexPositionColorTexture Vertex(float x, float y, float u, float v) =>
             new(new Microsoft.Xna.Framework.Vector3(x, y, 0f), Microsoft.Xna.Framework.Color.White, new Microsoft.Xna.Framework.Vector2(u, v));
         return new ShapedText.Glyph(placed.Page, glyph.Run,

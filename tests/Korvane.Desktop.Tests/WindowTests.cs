@@ -75,37 +75,33 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void A_text_whose_glyphs_went_onto_later_atlas_pages_looks_as_when_it_is_drawn_first()
     {
-        int frames = SampleScenes.GrowingSizes.Length + 4;
-        ScreenPixels grown = Shoot(SceneRunner.GrowingGlyphsScene, 540, 960, "-", frames);
-        ScreenPixels direct = Shoot(SceneRunner.FinalGlyphsScene, 540, 960, "-", frames);
-
-        var screen = new System.Drawing.RectangleF(0, 0, direct.Width, direct.Height);
-        Assert.True(direct.Count(screen, Color.White, Tolerance).Count > 2000, "the label is drawn");
-        Assert.Equal(0, grown.Differences(direct));
+        AssertLooksAlike(SceneRunner.GrowingGlyphsScene, SceneRunner.FinalGlyphsScene, SampleScenes.GrowingSizes.Length + 4,
+            Color.White, "the label is drawn");
     }
 
     [Fact]
     public void Labels_and_pictures_changed_after_a_rest_look_as_when_they_are_built_changed()
     {
-        int frames = ChangeAfterRest.RestFrames + 6;
-        ScreenPixels changed = Shoot(SceneRunner.RestThenChangeScene, 540, 960, "-", frames);
-        ScreenPixels direct = Shoot(SceneRunner.ChangedScene, 540, 960, "-", frames);
-
-        var screen = new System.Drawing.RectangleF(0, 0, direct.Width, direct.Height);
-        Assert.True(direct.Count(screen, Color.White, Tolerance).Count > 2000, "the labels are drawn");
-        Assert.Equal(0, changed.Differences(direct));
+        AssertLooksAlike(SceneRunner.RestThenChangeScene, SceneRunner.ChangedScene, ChangeAfterRest.RestFrames + 6,
+            Color.White, "the labels are drawn");
     }
 
     [Fact]
     public void World_sprites_changed_after_a_rest_look_as_when_they_are_built_changed()
     {
-        int frames = SpritesAfterRest.RestFrames + 6;
-        ScreenPixels changed = Shoot(SceneRunner.SpritesRestThenChangeScene, 540, 960, "-", frames);
-        ScreenPixels direct = Shoot(SceneRunner.SpritesChangedScene, 540, 960, "-", frames);
+        AssertLooksAlike(SceneRunner.SpritesRestThenChangeScene, SceneRunner.SpritesChangedScene, SpritesAfterRest.RestFrames + 6,
+            SampleScenes.Orange, "the sprites are drawn");
+    }
+
+    /// <summary>The last frames of two scenes that end alike are the same to the pixel, and show enough of <paramref name="drawn"/>.</summary>
+    private void AssertLooksAlike(string scene, string reference, int frames, Color drawn, string what)
+    {
+        ScreenPixels shot = Shoot(scene, 540, 960, "-", frames);
+        ScreenPixels direct = Shoot(reference, 540, 960, "-", frames);
 
         var screen = new System.Drawing.RectangleF(0, 0, direct.Width, direct.Height);
-        Assert.True(direct.Count(screen, SampleScenes.Orange, Tolerance).Count > 2000, "the sprites are drawn");
-        Assert.Equal(0, changed.Differences(direct));
+        Assert.True(direct.Count(screen, drawn, Tolerance).Count > 2000, what);
+        Assert.Equal(0, shot.Differences(direct));
     }
 
     private ScreenPixels Shoot(int width, int height, string resizeTo) =>

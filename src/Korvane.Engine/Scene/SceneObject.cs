@@ -149,6 +149,7 @@ public sealed class SceneObject
         _activeSelf = active;
         Scene.Rearranged();
     }
+
     /// <summary>
     /// Asked of every updating component, draw-list element and button every frame: worked out again up
     /// the parents only after the scene's arrangement moved, as every activation and new parent moves it.

@@ -372,6 +372,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         Camera? camera = Camera.Main;
         // That panel, a flat color, is then the clear itself: the software rasteriser fills the screen once, not twice.
         Korvane.Engine.Color clear = cover >= 0 ? ui[cover].Image!.Color : camera?.ClearColor ?? Korvane.Engine.Color.Black;
+        _atlas!.FrameStarted();
         _batch!.Begin(screen.Width, screen.Height, PremultipliedColor.Opaque(clear));
         if (camera is not null && cover < 0)
             _worldPainter!.Draw(World.Scene, camera);
@@ -400,6 +401,8 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
         _frameStats?.Start();
         if (Environment.GetEnvironmentVariable(FirstFrameMarkerVariable) == "1")
             Console.Out.WriteLine($"{FirstFrameMarker} {Stopwatch.GetTimestamp()}");
+        // The full atlas page once the first frame is out, beside the work just let go (see SpriteAtlas.StartPageWidth).
+        _atlas?.Grow();
     }
 
     private void TakeScreenshotWhenDue()

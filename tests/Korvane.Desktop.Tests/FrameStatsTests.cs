@@ -116,7 +116,8 @@ public sealed partial class FrameStatsTests : IDisposable
     [Fact]
     public void Pictures_of_many_small_textures_and_flat_rectangles_take_one_draw_call()
     {
-        string[] last = StatsOf(SceneRunner.ManyPicturesScene, frames: 10)[^2].Split(',');
+        // Long enough for the pictures of the first frame to have moved from the start page to the full one.
+        string[] last = StatsOf(SceneRunner.ManyPicturesScene, frames: 30)[^2].Split(',');
         Assert.Equal(1, int.Parse(last[3]));
         Assert.Equal(3 * SampleScenes.ManyRows, int.Parse(last[4]));
     }

@@ -21,6 +21,13 @@ public sealed class SpriteAtlas : IDisposable
     // second page would bring the changes of texture back.
     public const int PageWidth = 2048;
     public const int PageHeight = 1536;
+    /// <summary>
+    /// The first frame's pictures go on a page of this size: the software rasteriser clears a page as
+    /// it makes it, and a full page held the first frame up by some 8 ms. The full page is made once the
+    /// first frame is out (see <see cref="Grow"/>), and the pictures move over to it a few a frame.
+    /// </summary>
+    public const int StartPageWidth = 1024, StartPageHeight = 512;
+    private const int MovesPerFrame = 4;
     /// <summary>The largest picture, ringed, that goes on a page: larger ones keep their own texture.</summary>
     private const int LargestWidth = 512, LargestHeight = 256;
     private const int Ring = 1;
@@ -35,6 +42,11 @@ public sealed class SpriteAtlas : IDisposable
     private byte[] _room = [];
     private byte[] _ringed = [];
     private readonly ShelfPacker _packer = new(PageWidth, PageHeight, margin: 0);
+    private readonly ShelfPacker _startPacker = new(StartPageWidth, StartPageHeight, margin: 0);
+    private Texture2D? _startPage;
+    private int _onStartPage;
+    private int _movesLeft;
+    private bool _startPageEmptied;
     // The pictures this atlas left its answer on (see Texture.HostEntry), taken back when it is disposed.
     private readonly HashSet<Texture> _answered = new(ReferenceEqualityComparer.Instance);
 
@@ -52,7 +64,7 @@ public sealed class SpriteAtlas : IDisposable
         Answer? answer = texture.HostEntry as Answer;
         if (answer?.Atlas != this)
             answer = null;
-        else if (answer.Version == version)
+        else if (answer.Version == version && !IsLeaving(answer.Page))
         {
             map = answer.Map;
             return answer.Page;
@@ -85,19 +97,61 @@ public sealed class SpriteAtlas : IDisposable
             Upload(texture, page, place, _prepared?.Take(texture));
             _entries[texture] = entry;
         }
+        else if (IsLeaving(entry.Page) && _movesLeft > 0)
+        {
+            _movesLeft--;
+            Rectangle place = Reserve(texture.Width, texture.Height, out Texture2D page);
+            Upload(texture, page, place, null);
+            entry = (page, place, texture.Version);
+            _entries[texture] = entry;
+            _startPageEmptied = --_onStartPage == 0;
+        }
         else if (entry.Version != texture.Version)
         {
             Upload(texture, entry.Page, entry.Place, null);
             _entries[texture] = entry with { Version = texture.Version };
         }
-        map = new UvMap((float)entry.Place.X / PageWidth, (float)entry.Place.Width / PageWidth,
-            (float)entry.Place.Y / PageHeight, (float)entry.Place.Height / PageHeight);
-        return entry.Page;
+        Texture2D on = entry.Page;
+        map = new UvMap((float)entry.Place.X / on.Width, (float)entry.Place.Width / on.Width,
+            (float)entry.Place.Y / on.Height, (float)entry.Place.Height / on.Height);
+        return on;
     }
 
-    /// <summary>Whether the card holds the picture as it is now.</summary>
+    /// <summary>Whether the page is the start page and the full one is there to move to.</summary>
+    private bool IsLeaving(Texture2D page) => ReferenceEquals(page, _startPage) && _pages.Count > 0;
+
+    /// <summary>
+    /// Makes the full page (see <see cref="StartPageWidth"/>), if it is not made yet. The host asks for it
+    /// between its first frame and the next; a picture that does not fit on the start page, or a glyph,
+    /// makes it at once.
+    /// </summary>
+    public void Grow()
+    {
+        if (_pages.Count > 0)
+            return;
+        long gl = GlSubmission.Begin();
+        _pages.Add(new Texture2D(_device, PageWidth, PageHeight, false, SurfaceFormat.Color));
+        GlSubmission.End(gl);
+        _packer.NewPage();
+    }
+
+    /// <summary>
+    /// A new frame, before anything is drawn: a few more pictures may move off the start page, and the
+    /// start page, once no picture is left on it, is let go (not before: the last frame drew from it).
+    /// </summary>
+    public void FrameStarted()
+    {
+        _movesLeft = MovesPerFrame;
+        if (!_startPageEmptied || _startPage is null)
+            return;
+        _startPage.Dispose();
+        _startPage = null;
+        _startPageEmptied = false;
+    }
+
+    /// <summary>Whether the card holds the picture as it is now, where it stays.</summary>
     public bool IsCurrent(Texture texture) => FitsOnAPage(texture.Width, texture.Height)
-        ? _entries.TryGetValue(texture, out var entry) && entry.Version == texture.Version
+        ? _entries.TryGetValue(texture, out var entry) && entry.Version == texture.Version && !IsLeaving(entry.Page)
         : _large.IsCurrent(texture);
 
     /// <summary>Whether the picture, ringed, is at most 512 × 256: larger ones keep their own texture.</summary>
@@ -107,7 +161,12 @@ public sealed class SpriteAtlas : IDisposable
     /// Room on the pages for a picture another painter makes and sends to the card itself (a baked
     /// glyph, framed with clear pixels of its own, so no ring): where it goes, in page pixels.
     /// </summary>
-    public Rectangle ReserveShared(int width, int height, out Texture2D page) => Place(width, height, out page);
+    public Rectangle ReserveShared(int width, int height, out Texture2D page)
+    {
+        // Glyphs go straight to the full page: they could not move off the start page.
+        Grow();
+        return Place(width, height, out page);
+    }
 
     /// <summary>A white texel, for flat rectangles: on a page, they join the pictures' draw calls.</summary>
     public Texture2D White(out UvMap map) => Get(_white, out map);
@@ -121,7 +180,25 @@ public sealed class SpriteAtlas : IDisposable
 
     private Rectangle Place(int width, int height, out Texture2D page)
     {
-        if (!_packer.TryPlace(width, height, out Point at))
+        Point at;
+        if (_pages.Count == 0)
+        {
+            if (_startPage is null)
+            {
+                long gl = GlSubmission.Begin();
+                _startPage = new Texture2D(_device, StartPageWidth, StartPageHeight, false, SurfaceFormat.Color);
+                GlSubmission.End(gl);
+                _startPacker.NewPage();
+            }
+            if (_startPacker.TryPlace(width, height, out at))
+            {
+                page = _startPage;
+                _onStartPage++;
+                return new Rectangle(at.X, at.Y, width, height);
+            }
+            Grow();
+        }
+        if (!_packer.TryPlace(width, height, out at))
         {
             long gl = GlSubmission.Begin();
             _pages.Add(new Texture2D(_device, PageWidth, PageHeight, false, SurfaceFormat.Color));
@@ -185,6 +262,8 @@ public sealed class SpriteAtlas : IDisposable
         foreach (Texture2D page in _pages)
             page.Dispose();
         _pages.Clear();
+        _startPage?.Dispose();
+        _startPage = null;
         _entries.Clear();
         foreach (Texture texture in _answered)
         {

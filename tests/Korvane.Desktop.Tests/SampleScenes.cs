@@ -92,12 +92,7 @@ public static class SampleScenes
         root.AddComponent<UiRect>();
         root.AddComponent<Canvas>();
         var label = BottomElement(root, "Score", 960, new Vector2(600, 80));
-        var text = label.Object.AddComponent<UiText>();
-        text.Content = CountingText.Scores[0];
-        text.FontSize = 64;
-        text.Bold = true;
-        text.Outline = (new Color(0.17f, 0.12f, 0.27f), new Vector2(2.6f, 2.6f));
-        text.Shadow = (new Color(0f, 0f, 0f, 0.35f), new Vector2(2f, -4f));
+        OutlinedLabel(label, CountingText.Scores[0], fontSize: 64);
         label.Object.AddComponent<CountingText>();
     }
 
@@ -130,14 +125,16 @@ public static class SampleScenes
             ChangeAfterRest.Apply(root);
     }
 
-    private static void OutlinedLabel(UiRect rect, string content)
+    /// <summary>A bold label with the outline and shadow of the game's look.</summary>
+    private static UiText OutlinedLabel(UiRect rect, string content, int fontSize = 90)
     {
         var text = rect.Object.AddComponent<UiText>();
         text.Content = content;
-        text.FontSize = 90;
+        text.FontSize = fontSize;
         text.Bold = true;
         text.Outline = (new Color(0.17f, 0.12f, 0.27f), new Vector2(2.6f, 2.6f));
         text.Shadow = (new Color(0f, 0f, 0f, 0.35f), new Vector2(2f, -4f));
+        return text;
     }
 
     /// <summary>
@@ -190,12 +187,7 @@ public static class SampleScenes
             picture.Object.AddComponent<UiImage>().Sprite = white;
             var label = BottomElement(root, $"Label{i}", height, new Vector2(400, 80));
             label.AnchoredPosition += new Vector2(100, 0);
-            var text = label.Object.AddComponent<UiText>();
-            text.Content = $"LABEL{i % 10}X"[..ManyLabelGlyphs];
-            text.FontSize = 48;
-            text.Bold = true;
-            text.Outline = (new Color(0.17f, 0.12f, 0.27f), new Vector2(2.6f, 2.6f));
-            text.Shadow = (new Color(0f, 0f, 0f, 0.35f), new Vector2(2f, -4f));
+            OutlinedLabel(label, $"LABEL{i % 10}X"[..ManyLabelGlyphs], fontSize: 48);
         }
     }
 

@@ -78,7 +78,6 @@ public sealed class CanvasPainter
         }
     }
 
-
     /// <summary>Readies the atlas for every text <see cref="Draw"/> would draw now (see <see cref="TextPainter.PrepareGlyphs"/>).</summary>
     public void PrepareGlyphs(IReadOnlyList<UiDrawItem> items, int first = 0)
     {

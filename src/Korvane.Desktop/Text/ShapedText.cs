@@ -1,7 +1,7 @@
 using RectangleF = System.Drawing.RectangleF;
 using System.Numerics;
-using Korvane.Engine;
 using Korvane.Desktop.Rendering;
+using Korvane.Engine;
 using Microsoft.Xna.Framework.Graphics;
 using Style = ((Korvane.Engine.Color Color, System.Numerics.Vector2 Distance)? Outline, (Korvane.Engine.Color Color, System.Numerics.Vector2 Distance)? Shadow);
 

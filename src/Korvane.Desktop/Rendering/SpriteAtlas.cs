@@ -127,12 +127,22 @@ public sealed class SpriteAtlas : IDisposable
     /// </summary>
     public void Grow()
     {
-        if (_pages.Count > 0)
-            return;
-        long gl = GlSubmission.Begin();
-        _pages.Add(new Texture2D(_device, PageWidth, PageHeight, false, SurfaceFormat.Color));
-        GlSubmission.End(gl);
+        if (_pages.Count == 0)
+            NewPage();
+    }
+
+    private void NewPage()
+    {
+        _pages.Add(MakePage(PageWidth, PageHeight));
         _packer.NewPage();
+    }
+
+    private Texture2D MakePage(int width, int height)
+    {
+        long gl = GlSubmission.Begin();
+        var page = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
+        GlSubmission.End(gl);
+        return page;
     }
 
     /// <summary>
@@ -185,9 +195,7 @@ public sealed class SpriteAtlas : IDisposable
         {
             if (_startPage is null)
             {
-                long gl = GlSubmission.Begin();
-                _startPage = new Texture2D(_device, StartPageWidth, StartPageHeight, false, SurfaceFormat.Color);
-                GlSubmission.End(gl);
+                _startPage = MakePage(StartPageWidth, StartPageHeight);
                 _startPacker.NewPage();
             }
             if (_startPacker.TryPlace(width, height, out at))
@@ -200,10 +208,7 @@ public sealed class SpriteAtlas : IDisposable
         }
         if (!_packer.TryPlace(width, height, out at))
         {
-            long gl = GlSubmission.Begin();
-            _pages.Add(new Texture2D(_device, PageWidth, PageHeight, false, SurfaceFormat.Color));
-            GlSubmission.End(gl);
-            _packer.NewPage();
+            NewPage();
             _packer.TryPlace(width, height, out at);
         }
         page = _pages[^1];

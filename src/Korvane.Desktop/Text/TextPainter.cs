@@ -72,7 +72,6 @@ public sealed class TextPainter
     /// <summary>The pages of the font atlas and of the outline atlas, for the tests of their growth.</summary>
     internal (int Font, int Outline) AtlasPages => (_metrics.FontAtlasPages, _outlines.PageCount);
 
-
     /// <summary>A new frame: its baking budget starts now.</summary>
     public void BeginFrame() =>
         _bakeUntil = Stopwatch.GetTimestamp() + (long)(BakeBudgetPerFrame.TotalSeconds * Stopwatch.Frequency);

@@ -31,6 +31,7 @@ public sealed class SpriteRenderer : Component
             Rearranged();
         }
     }
+
     public SpriteDrawMode DrawMode { get; set; }
 
     /// <summary>World units; used when <see cref="DrawMode"/> is Sliced.</summary>

@@ -22,10 +22,7 @@ public static class SampleScenes
 
     public static Showcase BuildShowcase()
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag, Position = new Vector3(0, 0, -10) };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = CameraHalfHeight;
-        camera.ClearColor = Clear;
+        MainCamera().ClearColor = Clear;
 
         var white = Sprite.Create(Solid(4, 4, 255, 255, 255, 255), 4f);
         var tinted = Renderer("Tinted", white, new Vector3(-2f, 2.5f, 0), 2f, Red);
@@ -43,9 +40,7 @@ public static class SampleScenes
         var under = Renderer("Far", white, new Vector3(1.8f, -0.5f, 1f), 1.5f, new Color(1f, 1f, 0f));
         var over = Renderer("Near", white, new Vector3(2.1f, -0.2f, -1f), 1.5f, new Color(1f, 0f, 1f));
 
-        var root = new SceneObject("Canvas");
-        root.AddComponent<UiRect>();
-        root.AddComponent<Canvas>();
+        SceneObject root = NewCanvas();
         var fill = BottomElement(root, "Fill", 260, new Vector2(800, 120));
         var fillImage = fill.Object.AddComponent<UiImage>();
         fillImage.Sprite = white;
@@ -72,9 +67,7 @@ public static class SampleScenes
     /// <summary>A white label in the middle of the screen: growing through <see cref="GrowingSizes"/>, or at the last of them from the start.</summary>
     public static UiText BuildGlyphLabel(bool growing)
     {
-        var root = new SceneObject("Canvas");
-        root.AddComponent<UiRect>();
-        root.AddComponent<Canvas>();
+        SceneObject root = NewCanvas();
         var label = BottomElement(root, "Label", 960, new Vector2(1000, 300));
         var text = label.Object.AddComponent<UiText>();
         text.Content = "0123456789";
@@ -88,9 +81,7 @@ public static class SampleScenes
     /// <summary>An outlined, shadowed label in the game's look whose number changes every frame (see <see cref="CountingText"/>).</summary>
     public static void BuildCountingText()
     {
-        var root = new SceneObject("Canvas");
-        root.AddComponent<UiRect>();
-        root.AddComponent<Canvas>();
+        SceneObject root = NewCanvas();
         var label = BottomElement(root, "Score", 960, new Vector2(600, 80));
         OutlinedLabel(label, CountingText.Scores[0], fontSize: 64);
         label.Object.AddComponent<CountingText>();
@@ -102,9 +93,7 @@ public static class SampleScenes
     /// </summary>
     public static void BuildResting(bool changeLater)
     {
-        var root = new SceneObject("Canvas");
-        root.AddComponent<UiRect>();
-        root.AddComponent<Canvas>();
+        SceneObject root = NewCanvas();
         var framed = Sprite.Create(Framed(8, 2), 100f, new Vector4(2, 2, 2, 2));
         var white = Sprite.Create(Solid(4, 4, 255, 255, 255, 255), 100f);
         OutlinedLabel(BottomElement(root, "Moved", 1700, new Vector2(700, 120)), "MOVED");
@@ -143,15 +132,10 @@ public static class SampleScenes
     /// </summary>
     public static void BuildPanel()
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag, Position = new Vector3(0, 0, -10) };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = CameraHalfHeight;
-        camera.ClearColor = Red;
+        MainCamera().ClearColor = Red;
         var white = Sprite.Create(Solid(4, 4, 255, 255, 255, 255), 4f);
         Renderer("Under", white, Vector3.Zero, 2f, Orange);
-        var root = new SceneObject("Canvas");
-        root.AddComponent<UiRect>();
-        root.AddComponent<Canvas>();
+        SceneObject root = NewCanvas();
         var panel = Ui.CreateElement("Panel", root).GetComponent<UiRect>()!;
         panel.Stretch();
         panel.Object.AddComponent<UiImage>().Color = SliceCentre;
@@ -170,15 +154,12 @@ public static class SampleScenes
     /// </summary>
     public static void BuildManyTexts()
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag, Position = new Vector3(0, 0, -10) };
-        cameraObject.AddComponent<Camera>().OrthographicSize = CameraHalfHeight;
+        MainCamera();
         var white = Sprite.Create(Solid(4, 4, 255, 255, 255, 255), 4f);
         for (int i = 0; i < ManyRows; i++)
             Renderer($"Sprite{i}", white, new Vector3(-2.5f + i % 4 * 1.6f, -4f + i / 4 * 0.4f, 0), 0.2f, Orange);
 
-        var root = new SceneObject("Canvas");
-        root.AddComponent<UiRect>();
-        root.AddComponent<Canvas>();
+        SceneObject root = NewCanvas();
         for (int i = 0; i < ManyRows; i++)
         {
             float height = 1860 - i * 100;
@@ -198,11 +179,8 @@ public static class SampleScenes
     /// </summary>
     public static void BuildManyPictures()
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag, Position = new Vector3(0, 0, -10) };
-        cameraObject.AddComponent<Camera>().OrthographicSize = CameraHalfHeight;
-        var root = new SceneObject("Canvas");
-        root.AddComponent<UiRect>();
-        root.AddComponent<Canvas>();
+        MainCamera();
+        SceneObject root = NewCanvas();
         for (int i = 0; i < ManyRows; i++)
         {
             byte shade = (byte)(40 + i * 12);
@@ -227,6 +205,23 @@ public static class SampleScenes
         player.Loop = true;
         player.Play();
         return player;
+    }
+
+    /// <summary>The main camera, looking at the world's middle from <see cref="CameraHalfHeight"/> units each way.</summary>
+    private static Camera MainCamera()
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag, Position = new Vector3(0, 0, -10) }.AddComponent<Camera>();
+        camera.OrthographicSize = CameraHalfHeight;
+        return camera;
+    }
+
+    /// <summary>A canvas of its own, the root the scene's UI hangs from.</summary>
+    private static SceneObject NewCanvas()
+    {
+        var root = new SceneObject("Canvas");
+        root.AddComponent<UiRect>();
+        root.AddComponent<Canvas>();
+        return root;
     }
 
     /// <summary>An element centred <paramref name="height"/> canvas units above the middle of the bottom edge.</summary>

@@ -15,11 +15,17 @@ public sealed class AtlasPagesTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
+    /// <summary>
+    /// And everything a run shows is on the one page, the board's glow and the popups' bursts included,
+    /// so the later frames take one draw call each: a picture of its own texture between the others
+    /// would cost them two changes of texture apiece.
+    /// </summary>
     [Fact]
-    public void A_run_of_big_clears_makes_no_atlas_page_after_its_first_clears()
+    public void A_run_of_big_clears_makes_no_atlas_page_after_its_first_clears_and_draws_from_one()
     {
+        string stats = Path.Combine(_folder, "stats.csv");
         var outcome = ChildWindow.Run(_display, null, SceneRunner.GameClearsScene, "0", "-",
-            "--fixed-dt", "0.016667", "--data-dir", ReturningPlayer.Prepare(Path.Combine(_folder, "data")));
+            "--fixed-dt", "0.016667", "--data-dir", ReturningPlayer.Prepare(Path.Combine(_folder, "data")), "--frame-stats", stats);
 
         Assert.True(outcome.ExitCode == 0, $"exit code {outcome.ExitCode}: {outcome.Errors}");
         string[][] pages = outcome.Output.Split('\n').Where(l => l.StartsWith(ClearingScript.PagesLine + " ", StringComparison.Ordinal))
@@ -27,5 +33,8 @@ public sealed class AtlasPagesTests : IDisposable
         Assert.Equal([ClearingScript.WarmUpClears.ToString(), ClearingScript.Clears.ToString()], pages.Select(p => p[1]));
         Assert.Equal((pages[0][2], pages[0][3]), (pages[1][2], pages[1][3]));
         Assert.All(pages, p => Assert.True(int.Parse(p[2]) > 0 && int.Parse(p[3]) > 0, string.Join(' ', p)));
+        int[] drawCalls = File.ReadAllLines(stats)[1..^1].Select(l => int.Parse(l.Split(',')[3])).ToArray();
+        int[] later = drawCalls[(drawCalls.Length / 2)..];
+        Assert.True(later.All(calls => calls == 1), $"draw calls of the later frames: {string.Join(' ', later.Distinct())}");
     }
 }

@@ -20,8 +20,13 @@ public sealed class BuiltinArt : IBuiltinArt
     private const float CanvasPixelsPerUnit = UiImage.ReferencePixelsPerUnit;
     // The board glow is the largest showing: 1.06 x 10.6 units, just past the frame's 8.45. It has
     // no edge to keep sharp, only a fall-off the filter keeps smooth however far it is stretched, so it
-    // is painted at half the reference's pixels, a quarter of the bytes to paint, convert and upload.
-    private const int GlowPixels = 720;
+    // is painted small enough to go on the atlas's page with the pictures drawn before and after it: on
+    // a texture of its own it cost the frame two changes of texture, which the software rasteriser
+    // charges more than the drawing.
+    private const int GlowPixels = 254;
+    // The combo popups' burst, likewise: faint rays under a popup's text, springing in and fading, drawn
+    // at 700 canvas units, which the desktop's windows mostly show at 300 to 400 pixels.
+    private const int BurstPixels = 254;
     private const float GlowWorldSide = 10.6f;
     private const int FramePixels = 200;
     private const int FrameBorderPixels = 46;
@@ -166,7 +171,8 @@ public sealed class BuiltinArt : IBuiltinArt
             Icon("Daily/icon_daily_completed", 64, IconPainter.Check) with { Later = true },
             Icon("Daily/icon_daily_unfinished", 64, IconPainter.Hourglass) with { Later = true },
             Picture("Effects/graphic_banner_ribbon", PanelPainter.RibbonWidth, PanelPainter.RibbonHeight, PanelPainter.Ribbon) with { Later = true },
-            Picture("Effects/graphic_combo_burst", PanelPainter.BurstSide, PanelPainter.BurstSide, PanelPainter.Burst) with { Later = true },
+            new(Art + "Effects/graphic_combo_burst", BurstPixels, BurstPixels, PanelPainter.BurstSide,
+                CanvasPixelsPerUnit * BurstPixels / PanelPainter.BurstSide, PanelPainter.Burst) { Later = true },
             Picture("Tutorial/tutorial_drag", TutorialPainter.Width, TutorialPainter.Height, TutorialPainter.Drag),
             Picture("Tutorial/tutorial_fuse", TutorialPainter.Width, TutorialPainter.Height, TutorialPainter.Fuse),
             Picture("Tutorial/tutorial_clear", TutorialPainter.Width, TutorialPainter.Height, TutorialPainter.Clear),

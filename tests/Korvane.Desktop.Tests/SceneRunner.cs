@@ -28,6 +28,8 @@ public static class SceneRunner
     /// <summary>World sprites changed after a rest (see <see cref="SpritesAfterRest"/>), and the same built changed.</summary>
     public const string SpritesRestThenChangeScene = "sprites-rest-then-change";
     public const string SpritesChangedScene = "sprites-changed";
+    /// <summary>A window that lays texts out through a glyph table and through FontStashSharp, printing how they differ (see <see cref="GlyphTableCheck"/>).</summary>
+    public const string GlyphTableScene = "glyph-table";
     /// <summary>A flat panel over the whole screen and a picture on it (see <see cref="SampleScenes.BuildPanel"/>).</summary>
     public const string PanelScene = "panel";
     /// <summary>The real game, which plays the named game sound (see <see cref="GameSounds"/>) after its tenth frame.</summary>
@@ -78,6 +80,7 @@ public static class SceneRunner
             GameFocusScene => FocusAfterBoot(),
             GamePlayScene => PressPlayOnce(),
             GameClearsScene => new ClearingScript().AfterDraw,
+            GlyphTableScene => CheckGlyphTableOnce(),
             GameProbeScene or GameProbeRunScene => ProbeAfterBoot(scene == GameProbeRunScene),
             _ when scene.StartsWith(GameSoundScene, StringComparison.Ordinal) => PlayAtFrame(scene[GameSoundScene.Length..]),
             _ when scene.StartsWith(GameWindowScene, StringComparison.Ordinal) => new WindowScript(scene[GameWindowScene.Length..]).AfterDraw,
@@ -131,6 +134,18 @@ public static class SceneRunner
     {
         InputProbe? probe = null;
         return host => (probe ??= new InputProbe(inRun)).AfterDraw(host);
+    }
+
+    private static Action<DesktopHost> CheckGlyphTableOnce()
+    {
+        bool checkedOnce = false;
+        return host =>
+        {
+            if (checkedOnce)
+                return;
+            checkedOnce = true;
+            GlyphTableCheck.Run(host);
+        };
     }
 
     private static Action<DesktopHost> PressPlayOnce()

@@ -34,6 +34,7 @@ public sealed class OutlineAtlas
     private int _stagedCount;
     private readonly Dictionary<GlyphKey, Placed> _faces = new();
     private readonly Dictionary<(GlyphKey Glyph, OutlineStyle Style), Placed> _backings = new();
+    private readonly Dictionary<OutlineStyle, int> _styleNumbers = new();
     private float[] _coverage = [];
     private Color[] _pixels = [];
     private readonly ComposeRoom _composeRoom = new();
@@ -47,6 +48,14 @@ public sealed class OutlineAtlas
     public readonly record struct GlyphKey(GlyphBitmaps.IGlyphStore Font, int GlyphId, int Width, int Height);
 
     internal int PageCount => _pages.Count;
+
+    /// <summary>A small number of its own for each style met, from 0 on: what is kept per style can be kept by it.</summary>
+    public int StyleNumber(OutlineStyle style)
+    {
+        if (!_styleNumbers.TryGetValue(style, out int number))
+            _styleNumbers[style] = number = _styleNumbers.Count;
+        return number;
+    }
 
     /// <summary>
     /// Whether the pictures waiting for the card fill most of their buffer: the frame's baking then

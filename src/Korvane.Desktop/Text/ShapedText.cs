@@ -19,14 +19,33 @@ public sealed class ShapedText
 
     /// <summary>
     /// A glyph quad in text pixels from its run's pen (y down); <see cref="Run"/> indexes the runs,
-    /// <see cref="GlyphId"/> is the font's glyph (-1 where it is not known).
+    /// <see cref="GlyphId"/> is the font's glyph (-1 where it is not known). Laid out from a
+    /// <see cref="GlyphTable"/>, it knows its <see cref="Character"/> there and the <see cref="Pen"/> it
+    /// was moved by from the character's own quad.
     /// </summary>
     public readonly record struct Glyph(Texture2D Texture, int Run,
         VertexPositionColorTexture TopLeft, VertexPositionColorTexture TopRight,
-        VertexPositionColorTexture BottomLeft, VertexPositionColorTexture BottomRight, int GlyphId = -1)
+        VertexPositionColorTexture BottomLeft, VertexPositionColorTexture BottomRight, int GlyphId = -1,
+        GlyphTable.Character? Character = null, int Pen = 0)
     {
         public int Width => (int)MathF.Round(BottomRight.Position.X - TopLeft.Position.X);
         public int Height => (int)MathF.Round(BottomRight.Position.Y - TopLeft.Position.Y);
+
+        /// <summary>The quad <paramref name="pixels"/> further right, in run <paramref name="run"/>; whole pixels move it exactly.</summary>
+        public Glyph Moved(int pixels, int run) => this with
+        {
+            Run = run,
+            TopLeft = Right(TopLeft, pixels),
+            TopRight = Right(TopRight, pixels),
+            BottomLeft = Right(BottomLeft, pixels),
+            BottomRight = Right(BottomRight, pixels),
+        };
+
+        private static VertexPositionColorTexture Right(VertexPositionColorTexture vertex, int pixels)
+        {
+            vertex.Position.X += pixels;
+            return vertex;
+        }
     }
 
     private string _content = "";

@@ -116,7 +116,11 @@ public sealed class TextMetrics : ITextMeasurer
     /// <param name="PixelsPerUnit">text pixels per unit of the element</param>
     public sealed record SizedFont(FontLibrary.FontChoice Choice, DynamicSpriteFont Font, float PixelsPerUnit) : ITextMeasurer
     {
-        public float MeasureWidth(string text, UiText style) => Font.MeasureString(text).X / PixelsPerUnit;
+        /// <summary>What each character of the font needs, learnt as texts meet it; null without the font's bitmaps.</summary>
+        public GlyphTable? Table { get; } = Choice.Glyphs is { } store ? new GlyphTable(Font, store) : null;
+
+        public float MeasureWidth(string text, UiText style) =>
+            (Table is { } table && GlyphTable.Serves(text) ? table.Width(text) : Font.MeasureString(text).X) / PixelsPerUnit;
 
         public float LineHeight(UiText style) => Font.LineHeight / PixelsPerUnit;
     }

@@ -56,13 +56,60 @@ public sealed class TextPainter
     /// </summary>
     public void PrepareAhead(IReadOnlyList<Component> components)
     {
-        for (int looked = 0; !_ahead.Done && looked < components.Count && Stopwatch.GetTimestamp() < _bakeUntil && !_outlines.WaitingRoomFull; looked++)
+        for (int looked = 0; !_ahead.Done && looked < components.Count && !OutOfBakingTime; looked++)
         {
             long before = _work;
             if (components[_ahead.Next(components.Count)] is UiText { Object.ActiveInHierarchy: false } text && Shape(text) is { } shaped)
+            {
                 Bake(text, shaped);
+                PrepareCounter(text, shaped);
+            }
             if (_work != before)
                 _ahead.Worked();
+        }
+    }
+
+    private static bool ShowsANumber(string content)
+    {
+        foreach (char c in content)
+        {
+            if (char.IsAsciiDigit(c))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>What a score, a clock or a timer may come to show besides its digits.</summary>
+    public const string CounterCharacters = "0123456789,:.x+s";
+
+    /// <summary>
+    /// A text showing a number will show others: each new digit would otherwise be rasterised and
+    /// baked in the frame that first shows it, some of the slowest frames of a run's first seconds.
+    /// So all of <see cref="CounterCharacters"/> are put in the atlas, and baked in the text's look.
+    /// </summary>
+    private void PrepareCounter(UiText text, ShapedText shaped)
+    {
+        if (shaped.Sized.Table is not { } table || !ShowsANumber(text.Content))
+            return;
+        OutlineStyle? look = BakeStyle(text, shaped);
+        GlyphBitmaps.IGlyphStore? store = shaped.Sized.Choice.Glyphs;
+        int styleNumber = look is { } known ? _outlines.StyleNumber(known) : -1;
+        foreach (char c in CounterCharacters)
+        {
+            if (OutOfBakingTime)
+                return;
+            GlyphTable.Character character = table.Of(c);
+            if (!character.Drawn)
+            {
+                table.Drawn(c, _sink);
+                _work++;
+            }
+            if (look is { } style && store is not null && character.Quad is { } quad && character.BakedIn(styleNumber) is null
+                && BakeGlyph(quad, store, style) is { } made)
+            {
+                character.KeepBaked(styleNumber, made);
+                _work++;
+            }
         }
     }
 
@@ -136,6 +183,24 @@ public sealed class TextPainter
         TextLayout.ArrangeInto(_placed, text, ShapedText.OwnColor, rect, sized);
         List<ShapedText.Glyph> glyphs = _captured;
         glyphs.Clear();
+        if (sized.Table is { } table && _placed.TrueForAll(run => GlyphTable.Serves(run.Text)))
+        {
+            for (int run = 0; run < _placed.Count; run++)
+                table.Shape(_placed[run].Text, run, _sink, glyphs);
+        }
+        else
+            DrawRuns(sized, glyphs);
+        if (kept is not null)
+            kept.Refill(text, sized, rect, _placed, glyphs);
+        else
+            text.HostDrawing = kept = new ShapedText(text, sized, rect, _placed, glyphs);
+        kept.Request = request;
+        return kept;
+    }
+
+    /// <summary>The runs' quads as FontStashSharp draws them, each named by its glyph where it can be.</summary>
+    private void DrawRuns(TextMetrics.SizedFont sized, List<ShapedText.Glyph> glyphs)
+    {
         _sink.Capture = glyphs;
         try
         {
@@ -151,12 +216,6 @@ public sealed class TextPainter
         }
         if (sized.Choice.Glyphs is { } store)
             NameGlyphs(glyphs, _placed, store);
-        if (kept is not null)
-            kept.Refill(text, sized, rect, _placed, glyphs);
-        else
-            text.HostDrawing = kept = new ShapedText(text, sized, rect, _placed, glyphs);
-        kept.Request = request;
-        return kept;
     }
 
     /// <summary>
@@ -186,6 +245,8 @@ public sealed class TextPainter
     /// <summary>
     /// The text's glyphs with the outline and shadow baked in, baked now if they are not yet; null for
     /// a text without both, one thickened by hand, or one whose glyphs are not drawn pixel for pixel.
+    /// A glyph laid out from a <see cref="GlyphTable"/> keeps its baking there, so a text that changed
+    /// finds the glyphs it shares with any text of its font and look baked already.
     /// </summary>
     private (ShapedText.Glyph Backing, ShapedText.Glyph Face)[]? Bake(UiText text, ShapedText shaped)
     {
@@ -193,28 +254,48 @@ public sealed class TextPainter
         if (shaped.BakedFor == style)
             return shaped.Baked;
         shaped.Baked = null;
-        if (text.Outline is not { } outline || text.Shadow is not { } shadow || (text.Bold && !shaped.Sized.Choice.IsBoldFace)
-            || shaped.Sized.Choice.Glyphs is not { } store)
+        if (BakeStyle(text, shaped) is not { } look || shaped.Sized.Choice.Glyphs is not { } store)
             return CannotBake(shaped, style);
         _work++;
-        OutlineStyle look = OutlineStyle.Of(outline, shadow, shaped.Sized.PixelsPerUnit);
+        int styleNumber = _outlines.StyleNumber(look);
         var baked = shaped.BakeRoom();
         for (int i = 0; i < baked.Length; i++)
         {
-            // Out of time or of room for this frame: the glyphs baked so far stay in the atlas, the rest come next frame.
-            if (Stopwatch.GetTimestamp() > _bakeUntil || _outlines.WaitingRoomFull)
-                return null;
             ShapedText.Glyph glyph = shaped.Glyphs[i];
-            if (!OneTexelAPixel(glyph) || glyph.GlyphId < 0 || !store.TryGetBitmap(glyph.GlyphId, glyph.Width, glyph.Height, out byte[] coverage))
+            if (glyph.Character?.BakedIn(styleNumber) is { } kept)
+            {
+                baked[i] = (kept.Backing.Moved(glyph.Pen, glyph.Run), kept.Face.Moved(glyph.Pen, glyph.Run));
+                continue;
+            }
+            // Out of time or of room for this frame: the glyphs baked so far stay in the atlas, the rest come next frame.
+            if (OutOfBakingTime)
+                return null;
+            if (BakeGlyph(glyph, store, look) is not { } made)
                 return CannotBake(shaped, style);
-            var key = new OutlineAtlas.GlyphKey(store, glyph.GlyphId, glyph.Width, glyph.Height);
-            OutlineAtlas.Placed face = _outlines.Face(key, coverage);
-            OutlineAtlas.Placed backing = _outlines.Backing(key, coverage, look);
-            baked[i] = (Placed(glyph, backing, look.Reach), Placed(glyph, face, 0));
+            baked[i] = made;
+            glyph.Character?.KeepBaked(styleNumber, (made.Backing.Moved(-glyph.Pen, 0), made.Face.Moved(-glyph.Pen, 0)));
         }
         shaped.Baked = baked;
         shaped.BakedFor = style;
         return baked;
+    }
+
+    private bool OutOfBakingTime => Stopwatch.GetTimestamp() > _bakeUntil || _outlines.WaitingRoomFull;
+
+    /// <summary>The look the text's glyphs are baked in; null where they cannot be (see <see cref="Bake"/>).</summary>
+    private static OutlineStyle? BakeStyle(UiText text, ShapedText shaped) =>
+        text.Outline is { } outline && text.Shadow is { } shadow && !(text.Bold && !shaped.Sized.Choice.IsBoldFace)
+            ? OutlineStyle.Of(outline, shadow, shaped.Sized.PixelsPerUnit) : null;
+
+    /// <summary>One glyph's backing and face, baked now if the atlas has them not yet; null if it is not drawn pixel for pixel.</summary>
+    private (ShapedText.Glyph Backing, ShapedText.Glyph Face)? BakeGlyph(in ShapedText.Glyph glyph, GlyphBitmaps.IGlyphStore store, OutlineStyle look)
+    {
+        if (!OneTexelAPixel(glyph) || glyph.GlyphId < 0 || !store.TryGetBitmap(glyph.GlyphId, glyph.Width, glyph.Height, out byte[] coverage))
+            return null;
+        var key = new OutlineAtlas.GlyphKey(store, glyph.GlyphId, glyph.Width, glyph.Height);
+        OutlineAtlas.Placed face = _outlines.Face(key, coverage);
+        OutlineAtlas.Placed backing = _outlines.Backing(key, coverage, look);
+        return (Placed(glyph, backing, look.Reach), Placed(glyph, face, 0));
     }
 
     /// <summary>The text is drawn copy by copy, as long as its outline and shadow stay as they are.</summary>

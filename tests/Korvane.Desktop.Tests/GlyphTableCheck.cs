@@ -19,7 +19,7 @@ public static class GlyphTableCheck
 
     public static readonly string[] Texts =
     [
-        "1,276", "1,287", "2X SCORE: 4.3s", "x3 COMBO!", "+1,250", "00:59", "AVAWAY To Ty Yo Wa LT", "RARIDERA",
+        "1,276", "1,287", "2X SCORE: 4.3s", "x3 COMBO!", "+1,250", "00:59", "AVAWAY To Ty Yo Wa LT", "RARIDERA", "jump fjord ƒ", "Jy",
         " lead and trail ", "two  spaces", "tab\there", "carriage\rreturn", "café naïve Ærø", "a\u0301 combining",
         "\u4E00 missing \u4E8C", "\u4E00", "€ – — … “quoted”", "ﬁ", "",
     ];

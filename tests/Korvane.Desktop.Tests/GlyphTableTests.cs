@@ -29,4 +29,23 @@ public sealed class GlyphTableTests : IDisposable
         // Kerning must have been met, or the pairs' table went untried.
         Assert.True(int.Parse(summary[2]) > 0, string.Join(' ', summary));
     }
+
+    /// <summary>
+    /// A clock counting down shows a digit it has not shown each second, and a final score comes up
+    /// with a number of its own: readied ahead, neither has a glyph to rasterise or an outline to
+    /// bake in the frame that shows it.
+    /// </summary>
+    [Fact]
+    public void Counters_find_the_glyphs_of_their_new_numbers_rasterised_and_baked_ahead()
+    {
+        var outcome = ChildWindow.Run(_display, null, SceneRunner.CountersScene, "60", "-",
+            "--fixed-dt", "0.016667", "--data-dir", _folder);
+
+        Assert.True(outcome.ExitCode == 0, $"exit code {outcome.ExitCode}: {outcome.Errors}");
+        string report = outcome.Output.Split('\n').SingleOrDefault(l => l.StartsWith(CountersShownLater.ReportLine + " ", StringComparison.Ordinal))
+            ?? throw new Xunit.Sdk.XunitException($"readying ahead never finished: {outcome.Output}");
+        int[] made = report.Split(' ')[1..].Select(int.Parse).ToArray();
+        Assert.True(made[0] > 0 && made[1] > 0, report);
+        Assert.Equal((made[0], made[1]), (made[2], made[3]));
+    }
 }

@@ -79,6 +79,15 @@ public static class SampleScenes
     }
 
     /// <summary>An outlined, shadowed label in the game's look whose number changes every frame (see <see cref="CountingText"/>).</summary>
+    /// <summary>A clock on the screen and a final score not shown yet, both outlined and shadowed, at sizes of their own (see <see cref="CountersShownLater"/>).</summary>
+    public static void BuildCounters()
+    {
+        SceneObject root = NewCanvas();
+        OutlinedLabel(BottomElement(root, CountersShownLater.Clock, 1500, new Vector2(600, 120)), "0:59", fontSize: 72);
+        var final = OutlinedLabel(BottomElement(root, CountersShownLater.Final, 900, new Vector2(900, 120)), "0", fontSize: 56);
+        final.Object.SetActive(false);
+    }
+
     public static void BuildCountingText()
     {
         SceneObject root = NewCanvas();

@@ -30,6 +30,8 @@ public static class SceneRunner
     public const string SpritesChangedScene = "sprites-changed";
     /// <summary>A window that lays texts out through a glyph table and through FontStashSharp, printing how they differ (see <see cref="GlyphTableCheck"/>).</summary>
     public const string GlyphTableScene = "glyph-table";
+    /// <summary>Counters given numbers they have not shown once the painter has readied what it could (see <see cref="CountersShownLater"/>).</summary>
+    public const string CountersScene = "counters";
     /// <summary>A flat panel over the whole screen and a picture on it (see <see cref="SampleScenes.BuildPanel"/>).</summary>
     public const string PanelScene = "panel";
     /// <summary>The real game, which plays the named game sound (see <see cref="GameSounds"/>) after its tenth frame.</summary>
@@ -81,6 +83,7 @@ public static class SceneRunner
             GamePlayScene => PressPlayOnce(),
             GameClearsScene => new ClearingScript().AfterDraw,
             GlyphTableScene => CheckGlyphTableOnce(),
+            CountersScene => new CountersShownLater().AfterDraw,
             GameProbeScene or GameProbeRunScene => ProbeAfterBoot(scene == GameProbeRunScene),
             _ when scene.StartsWith(GameSoundScene, StringComparison.Ordinal) => PlayAtFrame(scene[GameSoundScene.Length..]),
             _ when scene.StartsWith(GameWindowScene, StringComparison.Ordinal) => new WindowScript(scene[GameWindowScene.Length..]).AfterDraw,
@@ -115,6 +118,7 @@ public static class SceneRunner
             case ManyTextsScene: SampleScenes.BuildManyTexts(); break;
             case ManyPicturesScene: SampleScenes.BuildManyPictures(); break;
             case CountingTextScene: SampleScenes.BuildCountingText(); break;
+            case CountersScene: SampleScenes.BuildCounters(); break;
             case RestThenChangeScene or ChangedScene: SampleScenes.BuildResting(scene == RestThenChangeScene); break;
             case SpritesRestThenChangeScene or SpritesChangedScene: SpritesAfterRest.Build(scene == SpritesRestThenChangeScene); break;
             case PanelScene: SampleScenes.BuildPanel(); break;

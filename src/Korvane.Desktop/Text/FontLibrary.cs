@@ -56,6 +56,9 @@ public sealed class FontLibrary
     /// <summary>The glyph atlas pages of every loaded font, for the tests of the atlas's growth.</summary>
     internal int AtlasPages => _systems.Values.Sum(entry => entry.System.Atlases.Count);
 
+    /// <summary>Glyph bitmaps handed to the atlases so far (see <see cref="GlyphBitmaps.Rasterised"/>).</summary>
+    internal int GlyphsRasterised => _glyphs.Rasterised;
+
     /// <summary>Runs <paramref name="measure"/> with the glyphs it measures rasterised ahead (see <see cref="GlyphBitmaps"/>).</summary>
     public void RenderAhead(Action measure) => _glyphs.RenderAhead(measure);
 

@@ -15,6 +15,9 @@ public sealed class GlyphBitmaps : IFontLoader
     private readonly IFontLoader _rasterizer;
     private bool _renderingAhead;
 
+    /// <summary>Glyph bitmaps handed to the atlases so far, for the tests of what is rasterised when.</summary>
+    internal int Rasterised { get; private set; }
+
     /// <param name="settings">the settings of the font systems this loader serves, without it as their loader</param>
     public GlyphBitmaps(FontSystemSettings settings)
     {
@@ -41,6 +44,9 @@ public sealed class GlyphBitmaps : IFontLoader
     public interface IGlyphStore
     {
         int? GetGlyphId(int codepoint);
+
+        /// <summary>The font's own kerning between two glyphs at a size, as FontStashSharp asks it.</summary>
+        int GetGlyphKernAdvance(int previousGlyphId, int glyphId, float fontSize);
 
         /// <summary>The coverage bytes of a glyph rasterised at a size that made it <paramref name="width"/> × <paramref name="height"/>.</summary>
         bool TryGetBitmap(int glyphId, int width, int height, out byte[] coverage);
@@ -106,6 +112,7 @@ public sealed class GlyphBitmaps : IFontLoader
             for (int row = 0; row < outHeight; row++)
                 Array.Copy(buffer, startIndex + row * outStride, kept, row * outWidth, outWidth);
             _handedOut[(glyphId, outWidth, outHeight)] = kept;
+            _owner.Rasterised++;
         }
 
         public bool TryGetBitmap(int glyphId, int width, int height, out byte[] coverage) =>

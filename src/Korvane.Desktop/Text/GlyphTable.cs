@@ -34,12 +34,11 @@ public sealed class GlyphTable
     {
         private (ShapedText.Glyph Backing, ShapedText.Glyph Face)?[] _baked = [];
 
-        public Character(char text, int? glyphId, int advance, int renderX)
+        public Character(char text, int? glyphId, int advance)
         {
             Text = text;
             GlyphId = glyphId;
             Advance = advance;
-            RenderX = renderX;
         }
 
         public char Text { get; }
@@ -48,9 +47,6 @@ public sealed class GlyphTable
         public int? GlyphId { get; }
 
         public int Advance { get; }
-
-        /// <summary>How far right of the pen the glyph's box starts.</summary>
-        public int RenderX { get; }
 
         public bool Drawn { get; private set; }
 
@@ -177,23 +173,27 @@ public sealed class GlyphTable
         if (id is null)
         {
             return _font.FontSystem.DefaultCharacter is { } standIn && standIn != c && standIn < char.MaxValue
-                && !char.IsSurrogate((char)standIn) ? Of((char)standIn) : new Character(c, null, 0, 0);
+                && !char.IsSurrogate((char)standIn) ? Of((char)standIn) : new Character(c, null, 0);
         }
-        Glyph alone = _font.GetGlyphs(Alone(c), Microsoft.Xna.Framework.Vector2.Zero)[0];
-        return new Character(c, id, alone.XAdvance, alone.Bounds.X);
+        return new Character(c, id, _font.GetGlyphs(Alone(c), Microsoft.Xna.Framework.Vector2.Zero)[0].XAdvance);
     }
 
     /// <summary>The character as a string of its own, made once for the common ones.</summary>
     private string Alone(char c) => c < DirectCodepoints ? _alone[c] ??= c.ToString() : c.ToString();
 
-    /// <summary>How much further the pen moves between the two characters than their advances, as FontStashSharp places the second.</summary>
+    /// <summary>
+    /// How much further the pen moves between the two characters than their advances: the font's
+    /// kerning of their glyphs, which FontStashSharp asks of the font at the size it rasterises at.
+    /// </summary>
     private int Kerning(Character previous, Character next)
     {
+        if (!_font.FontSystem.UseKernings)
+            return 0;
         int key = (previous.Text << 16) | next.Text;
         if (!_kernings.TryGetValue(key, out int kerning))
         {
-            List<Glyph> pair = _font.GetGlyphs(string.Concat(previous.Text.ToString(), next.Text.ToString()), Microsoft.Xna.Framework.Vector2.Zero);
-            _kernings[key] = kerning = pair[1].Bounds.X - previous.Advance - next.RenderX;
+            float size = _font.FontSize * _font.FontSystem.FontResolutionFactor;
+            _kernings[key] = kerning = _store.GetGlyphKernAdvance(previous.GlyphId!.Value, next.GlyphId!.Value, size);
         }
         return kerning;
     }

@@ -49,6 +49,9 @@ public sealed class OutlineAtlas
 
     internal int PageCount => _pages.Count;
 
+    /// <summary>Pictures made so far, faces and backings, for the tests of what is baked when.</summary>
+    internal int PictureCount => _faces.Count + _backings.Count;
+
     /// <summary>A small number of its own for each style met, from 0 on: what is kept per style can be kept by it.</summary>
     public int StyleNumber(OutlineStyle style)
     {

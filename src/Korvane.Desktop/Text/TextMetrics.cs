@@ -29,6 +29,9 @@ public sealed class TextMetrics : ITextMeasurer
     /// <summary>The glyph atlas pages of every loaded font (see <see cref="FontLibrary"/>).</summary>
     internal int FontAtlasPages => _fonts.AtlasPages;
 
+    /// <summary>Glyph bitmaps handed to the atlases so far.</summary>
+    internal int GlyphsRasterised => _fonts.GlyphsRasterised;
+
     /// <summary>Measures with the fonts fontconfig finds, falling back to DejaVu Sans Bold.</summary>
     public static TextMetrics ForSystemFonts(LogSink log) => new(new FontLibrary(new FontLocator(), log));
 

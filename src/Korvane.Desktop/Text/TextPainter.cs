@@ -59,11 +59,15 @@ public sealed class TextPainter
         for (int looked = 0; !_ahead.Done && looked < components.Count && !OutOfBakingTime; looked++)
         {
             long before = _work;
-            if (components[_ahead.Next(components.Count)] is UiText { Object.ActiveInHierarchy: false } text && Shape(text) is { } shaped)
+            if (components[_ahead.Next(components.Count)] is not UiText text)
+                continue;
+            if (!text.Object.ActiveInHierarchy && Shape(text) is { } shaped)
             {
                 Bake(text, shaped);
-                PrepareCounter(text, shaped);
+                PrepareCounter(text, shaped, CounterCharacters);
             }
+            else if (text.Object.ActiveInHierarchy && text.HostDrawing is ShapedText shown)
+                PrepareCounter(text, shown, ShownCounterCharacters);
             if (_work != before)
                 _ahead.Worked();
         }
@@ -79,22 +83,26 @@ public sealed class TextPainter
         return false;
     }
 
-    /// <summary>What a score, a clock or a timer may come to show besides its digits.</summary>
+    /// <summary>What a score, a clock or a timer not shown yet may come to show: its content is only a placeholder so far.</summary>
     public const string CounterCharacters = "0123456789,:.x+s";
+
+    /// <summary>What a number on the screen may come to show that it does not yet: its other characters are there already.</summary>
+    public const string ShownCounterCharacters = "0123456789,";
 
     /// <summary>
     /// A text showing a number will show others: each new digit would otherwise be rasterised and
-    /// baked in the frame that first shows it, some of the slowest frames of a run's first seconds.
-    /// So all of <see cref="CounterCharacters"/> are put in the atlas, and baked in the text's look.
+    /// baked in the frame that first shows it (a run's clock counting down shows one a second, some
+    /// of the slowest frames of its first seconds). So <paramref name="characters"/> are put in the
+    /// atlas ahead, and baked in the text's look.
     /// </summary>
-    private void PrepareCounter(UiText text, ShapedText shaped)
+    private void PrepareCounter(UiText text, ShapedText shaped, string characters)
     {
         if (shaped.Sized.Table is not { } table || !ShowsANumber(text.Content))
             return;
         OutlineStyle? look = BakeStyle(text, shaped);
         GlyphBitmaps.IGlyphStore? store = shaped.Sized.Choice.Glyphs;
         int styleNumber = look is { } known ? _outlines.StyleNumber(known) : -1;
-        foreach (char c in CounterCharacters)
+        foreach (char c in characters)
         {
             if (OutOfBakingTime)
                 return;
@@ -118,6 +126,12 @@ public sealed class TextPainter
 
     /// <summary>The pages of the font atlas and of the outline atlas, for the tests of their growth.</summary>
     internal (int Font, int Outline) AtlasPages => (_metrics.FontAtlasPages, _outlines.PageCount);
+
+    /// <summary>
+    /// Glyphs rasterised and outline pictures baked so far, and whether readying ahead has found
+    /// nothing left to do, for the tests of what a frame has to make.
+    /// </summary>
+    internal (int Rasterised, int Baked, bool ReadyAhead) Work => (_metrics.GlyphsRasterised, _outlines.PictureCount, _ahead.Done);
 
     /// <summary>A new frame: its baking budget starts now.</summary>
     public void BeginFrame() =>

@@ -1,0 +1,42 @@
+using Korvane.Engine;
+
+namespace Korvane.Desktop.Tests;
+
+/// <summary>
+/// Once the painter reports that readying ahead found nothing left to do, gives the clock on the
+/// screen and the final score not shown yet numbers neither has shown, the score's shown with it,
+/// and prints what the painter had made before and after the next frame drew them.
+/// </summary>
+public sealed class CountersShownLater
+{
+    public const string Clock = "Clock";
+    public const string Final = "Final";
+    public const string ClockShows = "8,376:42";
+    public const string FinalShows = "9,876.5x+s";
+    public const string ReportLine = "counters";
+
+    private (int Rasterised, int Baked, bool ReadyAhead)? _before;
+    private int _changedAt;
+
+    public void AfterDraw(DesktopHost host)
+    {
+        if (_before is null)
+        {
+            if (!host.TextWork.ReadyAhead)
+                return;
+            _before = host.TextWork;
+            _changedAt = host.FramesStepped;
+            SceneObject canvas = World.Current.Scene.FindByName("Canvas")!;
+            canvas.Children.First(c => c.Name == Clock).Text!.Content = ClockShows;
+            SceneObject final = canvas.Children.First(c => c.Name == Final);
+            final.Text!.Content = FinalShows;
+            final.SetActive(true);
+        }
+        else if (host.FramesStepped > _changedAt)
+        {
+            var after = host.TextWork;
+            Console.Out.WriteLine($"{ReportLine} {_before.Value.Rasterised} {_before.Value.Baked} {after.Rasterised} {after.Baked}");
+            host.Exit();
+        }
+    }
+}

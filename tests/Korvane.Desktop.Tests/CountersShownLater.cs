@@ -12,7 +12,7 @@ public sealed class CountersShownLater
     public const string Clock = "Clock";
     public const string Final = "Final";
     public const string ClockShows = "8,376:42";
-    public const string FinalShows = "9,876.5x+s";
+    public const string FinalShows = "9,876,543";
     public const string ReportLine = "counters";
 
     private (int Rasterised, int Baked, bool ReadyAhead)? _before;

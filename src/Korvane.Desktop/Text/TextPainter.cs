@@ -64,13 +64,24 @@ public sealed class TextPainter
             if (!text.Object.ActiveInHierarchy && Shape(text) is { } shaped)
             {
                 Bake(text, shaped);
-                PrepareCounter(text, shaped, CounterCharacters);
+                PrepareCounter(text, shaped);
             }
             else if (text.Object.ActiveInHierarchy && text.HostDrawing is ShapedText shown)
-                PrepareCounter(text, shown, ShownCounterCharacters);
+                PrepareCounter(text, shown);
             if (_work != before)
                 _ahead.Worked();
         }
+    }
+
+    /// <summary>
+    /// Whether the text is drawn at its size at rest: a popup springing in passes through sizes it
+    /// shows for a frame or two, whose glyphs readied ahead would only fill the atlas.
+    /// </summary>
+    private static bool AtRest(UiText text, ShapedText shaped)
+    {
+        float? canvas = text.Object.Rect?.Canvas?.ScaleFactor;
+        int rest = Math.Min(TextMetrics.MaxGlyphPixels, TextMetrics.PixelSize(text.FontSize, canvas ?? 1f, canvas));
+        return shaped.Request.Pixels == rest;
     }
 
     private static bool ShowsANumber(string content)
@@ -83,26 +94,27 @@ public sealed class TextPainter
         return false;
     }
 
-    /// <summary>What a score, a clock or a timer not shown yet may come to show: its content is only a placeholder so far.</summary>
-    public const string CounterCharacters = "0123456789,:.x+s";
-
-    /// <summary>What a number on the screen may come to show that it does not yet: its other characters are there already.</summary>
-    public const string ShownCounterCharacters = "0123456789,";
+    /// <summary>
+    /// What a score, a clock or a timer may come to show that it does not yet. Its other characters
+    /// (a clock's colon, a timer's point and unit, a popup's sign) come with it from its first showing;
+    /// readied for every counter's look, they would take room on the atlas's page for nothing.
+    /// </summary>
+    public const string CounterCharacters = "0123456789,";
 
     /// <summary>
     /// A text showing a number will show others: each new digit would otherwise be rasterised and
     /// baked in the frame that first shows it (a run's clock counting down shows one a second, some
-    /// of the slowest frames of its first seconds). So <paramref name="characters"/> are put in the
+    /// of the slowest frames of its first seconds). So <see cref="CounterCharacters"/> are put in the
     /// atlas ahead, and baked in the text's look.
     /// </summary>
-    private void PrepareCounter(UiText text, ShapedText shaped, string characters)
+    private void PrepareCounter(UiText text, ShapedText shaped)
     {
-        if (shaped.Sized.Table is not { } table || !ShowsANumber(text.Content))
+        if (shaped.Sized.Table is not { } table || !ShowsANumber(text.Content) || !AtRest(text, shaped))
             return;
         OutlineStyle? look = BakeStyle(text, shaped);
         GlyphBitmaps.IGlyphStore? store = shaped.Sized.Choice.Glyphs;
         int styleNumber = look is { } known ? _outlines.StyleNumber(known) : -1;
-        foreach (char c in characters)
+        foreach (char c in CounterCharacters)
         {
             if (OutOfBakingTime)
                 return;

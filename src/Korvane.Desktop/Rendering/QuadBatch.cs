@@ -126,11 +126,18 @@ public sealed class QuadBatch : IQuadSink, IDisposable
 
     private void ClearIfDue()
     {
-        if (_clear is not { } color)
+        if (_clear is null)
             return;
         long gl = GlSubmission.Begin();
-        _device.Clear(color);
+        ClearNowIfDue();
         GlSubmission.End(gl);
+    }
+
+    private void ClearNowIfDue()
+    {
+        if (_clear is not { } color)
+            return;
+        _device.Clear(color);
         _clear = null;
     }
 
@@ -174,9 +181,10 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     {
         if (_quadCount == 0)
             return;
-        ClearIfDue();
         VertexPositionColorTexture[] vertices = InRunOrder();
+        // The clear goes in the same section as the draws: under the frame benchmark each section costs two reads of the clock.
         long gl = GlSubmission.Begin();
+        ClearNowIfDue();
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         // Mirrored sprites flip the winding, so nothing may be culled.

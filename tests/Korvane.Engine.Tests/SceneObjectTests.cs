@@ -22,6 +22,43 @@ public sealed class SceneObjectTests : TestWorld
         AssertNear(Vector3.Transform(child.Position, child.WorldToLocal), Vector3.Zero);
     }
 
+    /// <summary>
+    /// The world placements kept from frame to frame are the ones worked out afresh, through rounds of
+    /// moves, turns, scalings (to the same value too), reparentings and world positions set, with each
+    /// round asking only some objects, so that the kept ones are of every age when they are asked again.
+    /// </summary>
+    [Fact]
+    public void Kept_world_placements_are_those_worked_out_afresh_through_rounds_of_changes()
+    {
+        var random = new Random(7);
+        var objects = new List<SceneObject>();
+        for (int i = 0; i < 40; i++)
+            objects.Add(new SceneObject($"O{i}", i == 0 || random.Next(5) == 0 ? null : objects[random.Next(i)]));
+        float Any() => random.Next(-4, 5) * 0.5f;
+        for (int round = 0; round < 200; round++)
+        {
+            SceneObject o = objects[random.Next(objects.Count)];
+            switch (random.Next(6))
+            {
+                case 0: o.LocalPosition = new Vector3(Any(), Any(), Any()); break;
+                case 1: o.LocalRotation = random.Next(4) * 30f; break;
+                case 2: o.LocalScale = new Vector3(1f + random.Next(3) * 0.5f, 1f, 1f); break;
+                case 3: o.Position = new Vector3(Any(), Any(), 0f); break;
+                case 4:
+                    SceneObject parent = objects[random.Next(objects.Count)];
+                    if (!o.DepthFirst().Contains(parent))
+                        o.SetParent(parent, keepWorldPosition: random.Next(2) == 0);
+                    break;
+                default: o.SetParent(null); break;
+            }
+            foreach (SceneObject asked in objects.Where(_ => random.Next(3) == 0))
+                Assert.Equal(Afresh(asked), asked.LocalToWorld);
+        }
+        Assert.All(objects, o => Assert.Equal(Afresh(o), o.LocalToWorld));
+    }
+
+    private static Matrix4x4 Afresh(SceneObject o) => o.Parent is null ? o.LocalMatrix : o.LocalMatrix * Afresh(o.Parent);
+
     [Fact]
     public void Child_placement_follows_parent_rotation_scale_and_mirroring()
     {

@@ -37,6 +37,8 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     private readonly Run[] _runs = new Run[MaxRuns];
     private int _runCount;
     private int _quadCount;
+    // Whether every quad so far joined its run in the runs' order, so the pending quads already lie run by run.
+    private bool _inRunOrder = true;
     private Microsoft.Xna.Framework.Color? _clear;
 
     public QuadBatch(GraphicsDevice device)
@@ -79,6 +81,7 @@ public sealed class QuadBatch : IQuadSink, IDisposable
         in VertexPositionColorTexture tr, in VertexPositionColorTexture tl)
     {
         int run = RunFor(texture, QuadBounds.Of(bl, br, tr, tl), 1);
+        NoteOrder(run);
         _runs[run].Count++;
         int v = _quadCount * 4;
         _pending[v] = bl;
@@ -99,12 +102,20 @@ public sealed class QuadBatch : IQuadSink, IDisposable
         {
             int count = Math.Min(quads.Length / 4, MaxQuads);
             int run = RunFor(texture, bounds, count);
+            NoteOrder(run);
             _runs[run].Count += count;
             quads[..(count * 4)].CopyTo(_pending.AsSpan(_quadCount * 4));
             _pendingRun.AsSpan(_quadCount, count).Fill(run);
             _quadCount += count;
             quads = quads[(count * 4)..];
         }
+    }
+
+    /// <summary>Quads joining a run that began before the last quad's leave the pending quads out of the runs' order.</summary>
+    private void NoteOrder(int run)
+    {
+        if (_quadCount > 0 && run < _pendingRun[_quadCount - 1])
+            _inRunOrder = false;
     }
 
     public void End()
@@ -115,11 +126,18 @@ public sealed class QuadBatch : IQuadSink, IDisposable
 
     private void ClearIfDue()
     {
-        if (_clear is not { } color)
+        if (_clear is null)
             return;
         long gl = GlSubmission.Begin();
-        _device.Clear(color);
+        ClearNowIfDue();
         GlSubmission.End(gl);
+    }
+
+    private void ClearNowIfDue()
+    {
+        if (_clear is not { } color)
+            return;
+        _device.Clear(color);
         _clear = null;
     }
 
@@ -163,22 +181,10 @@ public sealed class QuadBatch : IQuadSink, IDisposable
     {
         if (_quadCount == 0)
             return;
-        ClearIfDue();
-        // The quads of each run together, runs in the order they began, each run in its own order.
-        int start = 0;
-        for (int r = 0; r < _runCount; r++)
-        {
-            _runs[r].Start = start;
-            start += _runs[r].Count;
-            _runs[r].Count = 0;
-        }
-        for (int q = 0; q < _quadCount; q++)
-        {
-            ref Run run = ref _runs[_pendingRun[q]];
-            _pending.AsSpan(q * 4, 4).CopyTo(_vertices.AsSpan((run.Start + run.Count) * 4, 4));
-            run.Count++;
-        }
+        VertexPositionColorTexture[] vertices = InRunOrder();
+        // The clear goes in the same section as the draws: under the frame benchmark each section costs two reads of the clock.
         long gl = GlSubmission.Begin();
+        ClearNowIfDue();
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         // Mirrored sprites flip the winding, so nothing may be culled.
@@ -187,18 +193,45 @@ public sealed class QuadBatch : IQuadSink, IDisposable
         // The sprite shader has one pass, and nothing between the runs changes what it set.
         _effect.CurrentTechnique.Passes[0].Apply();
         for (int r = 0; r < _runCount; r++)
-            Draw(_runs[r]);
+            Draw(_runs[r], vertices);
         GlSubmission.End(gl);
         Quads += _quadCount;
         _quadCount = 0;
         _runCount = 0;
+        _inRunOrder = true;
     }
 
-    private void Draw(in Run run)
+    /// <summary>
+    /// The pending quads run by run, runs in the order they began, each run in its own order, with every
+    /// run's start set. Mostly they already lie so (one run a frame, or runs that nothing joined later)
+    /// and are drawn where they are.
+    /// </summary>
+    private VertexPositionColorTexture[] InRunOrder()
+    {
+        int start = 0;
+        for (int r = 0; r < _runCount; r++)
+        {
+            _runs[r].Start = start;
+            start += _runs[r].Count;
+        }
+        if (_inRunOrder)
+            return _pending;
+        for (int r = 0; r < _runCount; r++)
+            _runs[r].Count = 0;
+        for (int q = 0; q < _quadCount; q++)
+        {
+            ref Run run = ref _runs[_pendingRun[q]];
+            _pending.AsSpan(q * 4, 4).CopyTo(_vertices.AsSpan((run.Start + run.Count) * 4, 4));
+            run.Count++;
+        }
+        return _vertices;
+    }
+
+    private void Draw(in Run run, VertexPositionColorTexture[] vertices)
     {
         // After Apply, which binds the effect's own texture slot.
         _device.Textures[0] = run.Texture;
-        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, run.Start * 4, run.Count * 4, _indices, 0, run.Count * 2);
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, run.Start * 4, run.Count * 4, _indices, 0, run.Count * 2);
         DrawCalls++;
     }
 

@@ -30,7 +30,8 @@ internal static class PlacementVersion
         MoveLayout();
     }
 
-    public static void MoveWorld() => Interlocked.Increment(ref _world);
+    /// <summary>Moves the world's placements on; the new version, which stamps what moved.</summary>
+    public static long MoveWorld() => Interlocked.Increment(ref _world);
 
     public static void MoveLayout() => Interlocked.Increment(ref _layout);
 }

@@ -19,6 +19,11 @@ public sealed class SceneObject
     private Vector3 _localScale = Vector3.One;
     private long _placedAt = -1;
     private Matrix4x4 _localToWorld;
+    // World versions (see LocalToWorld): when its own placement or parent last changed; when its world
+    // placement last took a new value; and what it was last worked out from, its own and its parent's.
+    private long _ownMovedAt;
+    private long _worldChangedAt = -1;
+    private long _builtFromOwn = -1, _builtFromParent = -1;
     private bool _activeSelf = true;
     private long _activeCheckedAt = -1;
     private bool _activeInHierarchy;
@@ -52,7 +57,7 @@ public sealed class SceneObject
             bool moved = value != _localPosition;
             bool deeper = value.Z != _localPosition.Z;
             _localPosition = value;
-            if (moved) PlacementVersion.MoveWorld();
+            if (moved) _ownMovedAt = PlacementVersion.MoveWorld();
             // Depth is part of the world's draw order.
             if (deeper) Scene.Rearranged();
         }
@@ -96,7 +101,7 @@ public sealed class SceneObject
     // A rect's layout reads its own object's scale and rotation, and no other object's.
     private void MovedOwnShape()
     {
-        PlacementVersion.MoveWorld();
+        _ownMovedAt = PlacementVersion.MoveWorld();
         if (_rect is not null) UnsettleRects();
     }
 
@@ -119,19 +124,38 @@ public sealed class SceneObject
         * Matrix4x4.CreateRotationZ(_localRotation * MathF.PI / 180f)
         * Matrix4x4.CreateTranslation(_localPosition);
 
-    /// <summary>Worked out once per <see cref="PlacementVersion.World"/>: every sprite asks it every frame, and its parents' for it.</summary>
+    /// <summary>
+    /// Every sprite asks it every frame, and its parents' for it. Checked once per
+    /// <see cref="PlacementVersion.World"/>, and worked out again only when the object's own placement or
+    /// parent, or its parent's world placement, changed since: a shard flying or the tray sliding moves
+    /// the version every frame, while the board's cells and most of the scene stay where they were.
+    /// </summary>
     public Matrix4x4 LocalToWorld
     {
         get
         {
             long now = PlacementVersion.World;
-            if (_placedAt != now)
-            {
-                _localToWorld = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
-                _placedAt = now;
-            }
+            if (_placedAt != now) PlaceAgain(now);
             return _localToWorld;
         }
+    }
+
+    private void PlaceAgain(long now)
+    {
+        Matrix4x4 parentToWorld = default;
+        long parentChangedAt = -1;
+        if (Parent is { } parent)
+        {
+            parentToWorld = parent.LocalToWorld;
+            parentChangedAt = parent._worldChangedAt;
+        }
+        if (_builtFromOwn != _ownMovedAt || _builtFromParent != parentChangedAt)
+        {
+            _localToWorld = Parent is null ? LocalMatrix : LocalMatrix * parentToWorld;
+            (_builtFromOwn, _builtFromParent) = (_ownMovedAt, parentChangedAt);
+            _worldChangedAt = now;
+        }
+        _placedAt = now;
     }
 
     public Matrix4x4 WorldToLocal =>
@@ -308,7 +332,7 @@ public sealed class SceneObject
     private void Attach(SceneObject parent)
     {
         if (!parent.IsAlive) throw new InvalidOperationException($"'{parent.Name}' was destroyed and cannot take children");
-        PlacementVersion.MoveWorld();
+        _ownMovedAt = PlacementVersion.MoveWorld();
         UnsettleEveryRect();
         Scene.Rearranged();
         Parent = parent;
@@ -317,7 +341,7 @@ public sealed class SceneObject
 
     private void Detach()
     {
-        PlacementVersion.MoveWorld();
+        _ownMovedAt = PlacementVersion.MoveWorld();
         UnsettleEveryRect();
         Scene.Rearranged();
         if (Parent is null) Scene.RemoveRoot(this);

@@ -52,6 +52,26 @@ public sealed class UiTextTests() : TestWorld(1080, 1920)
             layout.Runs);
     }
 
+    [Theory]
+    [InlineData("GREAT!  +160\nCOMBO x2", TextAlign.MiddleCenter)]
+    [InlineData("one\n\nthree", TextAlign.UpperLeft)]
+    [InlineData("\nafter a blank first line", TextAlign.LowerRight)]
+    [InlineData("before a blank last line\n", TextAlign.MiddleLeft)]
+    [InlineData("windows\r\nbreaks\r\n", TextAlign.MiddleCenter)]
+    [InlineData("a lone\rreturn", TextAlign.UpperCenter)]
+    [InlineData("\n", TextAlign.MiddleCenter)]
+    public void Lines_arranged_into_a_kept_list_are_placed_as_a_layout_places_them(string content, TextAlign alignment)
+    {
+        var text = MakeText(new Vector2(300, 120), content);
+        text.Alignment = alignment;
+        var font = new FixedWidthFont(10, 20);
+        var placed = new List<PlacedRun> { new("left from before", Color.Black, Vector2.Zero, 1) };
+
+        TextLayout.ArrangeInto(placed, text, Color.White, text.Object.Rect!.LocalRect, font);
+
+        Assert.Equal(text.Layout(font).Runs, placed);
+    }
+
     [Fact]
     public void Middle_centre_text_is_centred_both_ways_and_may_overflow()
     {

@@ -40,7 +40,8 @@ public sealed class TextLayout
     /// <summary>
     /// The text's runs placed as <see cref="Arrange"/> places them, into a list the caller keeps: a host
     /// that lays a text out again whenever it changes (a score counting up) then allocates nothing for a
-    /// single line without color tags, which is what such a text is.
+    /// single line without color tags, which is what such a text is, and only its lines' strings for a
+    /// text of several (a popup, shown anew with every clear).
     /// </summary>
     public static void ArrangeInto(List<PlacedRun> placed, UiText text, Color baseColor, RectangleF rect, ITextMeasurer measurer)
     {
@@ -49,15 +50,40 @@ public sealed class TextLayout
         ArgumentNullException.ThrowIfNull(measurer);
         placed.Clear();
         var content = text.Content;
-        if (content.AsSpan().IndexOfAny('\n', '\r') >= 0 || (text.RichText && content.Contains('<')))
+        if (text.RichText && content.Contains('<'))
         {
             placed.AddRange(Arrange(text.Runs(), baseColor, rect, text.Alignment, text, measurer).Runs);
             return;
         }
         if (content.Length == 0) return;
+        if (content.AsSpan().IndexOfAny('\n', '\r') >= 0)
+        {
+            ArrangeLines(placed, content.Replace("\r\n", "\n"), baseColor, rect, text, measurer);
+            return;
+        }
         var width = measurer.MeasureWidth(content, text);
         var top = Top(text.Alignment, rect, measurer.LineHeight(text));
         placed.Add(new PlacedRun(content, baseColor, new Vector2(Left(text.Alignment, rect, width), top), width));
+    }
+
+    /// <summary>A plain text's lines, one run each, as <see cref="Arrange"/> places them: an empty line keeps its place and has no run.</summary>
+    private static void ArrangeLines(List<PlacedRun> placed, string content, Color baseColor, RectangleF rect, UiText style, ITextMeasurer measurer)
+    {
+        var lineHeight = measurer.LineHeight(style);
+        var top = Top(style.Alignment, rect, lineHeight * (content.AsSpan().Count('\n') + 1));
+        var start = 0;
+        for (var line = 0; start <= content.Length; line++)
+        {
+            var end = content.IndexOf('\n', start);
+            if (end < 0) end = content.Length;
+            if (end > start)
+            {
+                var lineText = content[start..end];
+                var width = measurer.MeasureWidth(lineText, style);
+                placed.Add(new PlacedRun(lineText, baseColor, new Vector2(Left(style.Alignment, rect, width), top - line * lineHeight), width));
+            }
+            start = end + 1;
+        }
     }
 
     /// <summary>The top of a block of lines this high, y up.</summary>

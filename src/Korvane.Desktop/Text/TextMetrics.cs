@@ -88,9 +88,11 @@ public sealed class TextMetrics : ITextMeasurer
     /// <summary>
     /// How far a text may be scaled from its canvas's scale and still be drawn from the glyphs of its
     /// size at rest: a popup springing in passes through these in a few frames, where glyphs of its own
-    /// would each be rasterised and have their outline baked for the one frame that shows them.
+    /// would each be rasterised and have their outline baked for the one frame that shows them. A popup
+    /// starts at 0.4 of its size and is past 0.5 by its second frame: below 0.5, its first frame alone
+    /// was shaped at a size of its own, and the glyphs of every new score it showed rasterised and baked.
     /// </summary>
-    public const float RestGlyphsDownTo = 0.5f, RestGlyphsUpTo = 1.25f;
+    public const float RestGlyphsDownTo = 0.4f, RestGlyphsUpTo = 1.25f;
 
     /// <summary>
     /// The whole pixels a text is rasterised at. A text at its canvas's scale, or scaled a little from

@@ -109,7 +109,7 @@ public sealed class DesktopHost : Microsoft.Xna.Framework.Game
     internal (int Font, int Outline) AtlasPages => _texts?.AtlasPages ?? (0, 0);
 
     /// <summary>What the text painter has made so far (see <see cref="TextPainter.Work"/>).</summary>
-    internal (int Rasterised, int Baked, bool ReadyAhead) TextWork => _texts?.Work ?? (0, 0, false);
+    internal (int Rasterised, int Baked, int Kerned, bool ReadyAhead) TextWork => _texts?.Work ?? (0, 0, 0, false);
 
     /// <summary>The start-up work running beside the making of the window, when there is any.</summary>
     public StartupWork? Startup { get; }

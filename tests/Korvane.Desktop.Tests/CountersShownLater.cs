@@ -5,7 +5,7 @@ namespace Korvane.Desktop.Tests;
 /// <summary>
 /// Once the painter reports that readying ahead found nothing left to do, gives the clock on the
 /// screen and the final score not shown yet numbers neither has shown, the score's shown with it,
-/// and prints what the painter had made before and after the next frame drew them.
+/// and prints what the painter had made (glyphs, outlines, kerning pairs) before and after the next frame drew them.
 /// </summary>
 public sealed class CountersShownLater
 {
@@ -15,7 +15,7 @@ public sealed class CountersShownLater
     public const string FinalShows = "9,876,543";
     public const string ReportLine = "counters";
 
-    private (int Rasterised, int Baked, bool ReadyAhead)? _before;
+    private (int Rasterised, int Baked, int Kerned, bool ReadyAhead)? _before;
     private int _changedAt;
 
     public void AfterDraw(DesktopHost host)
@@ -35,7 +35,7 @@ public sealed class CountersShownLater
         else if (host.FramesStepped > _changedAt)
         {
             var after = host.TextWork;
-            Console.Out.WriteLine($"{ReportLine} {_before.Value.Rasterised} {_before.Value.Baked} {after.Rasterised} {after.Baked}");
+            Console.Out.WriteLine($"{ReportLine} {_before.Value.Rasterised} {_before.Value.Baked} {_before.Value.Kerned} {after.Rasterised} {after.Baked} {after.Kerned}");
             host.Exit();
         }
     }

@@ -32,11 +32,11 @@ public sealed class GlyphTableTests : IDisposable
 
     /// <summary>
     /// A clock counting down shows a digit it has not shown each second, and a final score comes up
-    /// with a number of its own: readied ahead, neither has a glyph to rasterise or an outline to
-    /// bake in the frame that shows it.
+    /// with a number of its own: readied ahead, neither has a glyph to rasterise, an outline to bake
+    /// or a kerning pair to look up in the frame that shows it.
     /// </summary>
     [Fact]
-    public void Counters_find_the_glyphs_of_their_new_numbers_rasterised_and_baked_ahead()
+    public void Counters_find_the_glyphs_of_their_new_numbers_rasterised_baked_and_kerned_ahead()
     {
         var outcome = ChildWindow.Run(_display, null, SceneRunner.CountersScene, "60", "-",
             "--fixed-dt", "0.016667", "--data-dir", _folder);
@@ -45,7 +45,7 @@ public sealed class GlyphTableTests : IDisposable
         string report = outcome.Output.Split('\n').SingleOrDefault(l => l.StartsWith(CountersShownLater.ReportLine + " ", StringComparison.Ordinal))
             ?? throw new Xunit.Sdk.XunitException($"readying ahead never finished: {outcome.Output}");
         int[] made = report.Split(' ')[1..].Select(int.Parse).ToArray();
-        Assert.True(made[0] > 0 && made[1] > 0, report);
-        Assert.Equal((made[0], made[1]), (made[2], made[3]));
+        Assert.True(made[0] > 0 && made[1] > 0 && made[2] > 0, report);
+        Assert.Equal((made[0], made[1], made[2]), (made[3], made[4], made[5]));
     }
 }

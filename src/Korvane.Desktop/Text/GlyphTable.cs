@@ -185,11 +185,30 @@ public sealed class GlyphTable
     /// How much further the pen moves between the two characters than their advances: the font's
     /// kerning of their glyphs, which FontStashSharp asks of the font at the size it rasterises at.
     /// </summary>
+    /// <summary>Kerning pairs looked up in the font so far, for the tests of what a frame has to do.</summary>
+    internal int KerningsLookedUp => _kernings.Count;
+
+    /// <summary>
+    /// Looks the pair's kerning up ahead of the text that first shows it: the first lookup of a pair
+    /// searches the font's kerning tables, 5 to 15 µs on the frame that meets it cold, as a clock does
+    /// with each new pair of digits. True when the pair was not known yet.
+    /// </summary>
+    public bool ReadyKerning(char first, char second)
+    {
+        Character a = Of(first), b = Of(second);
+        if (a.GlyphId is null || b.GlyphId is null || !_font.FontSystem.UseKernings || _kernings.ContainsKey(KerningKey(a, b)))
+            return false;
+        Kerning(a, b);
+        return true;
+    }
+
+    private static int KerningKey(Character previous, Character next) => (previous.Text << 16) | next.Text;
+
     private int Kerning(Character previous, Character next)
     {
         if (!_font.FontSystem.UseKernings)
             return 0;
-        int key = (previous.Text << 16) | next.Text;
+        int key = KerningKey(previous, next);
         if (!_kernings.TryGetValue(key, out int kerning))
         {
             float size = _font.FontSize * _font.FontSystem.FontResolutionFactor;

@@ -32,6 +32,9 @@ public sealed class TextMetrics : ITextMeasurer
     /// <summary>Glyph bitmaps handed to the atlases so far.</summary>
     internal int GlyphsRasterised => _fonts.GlyphsRasterised;
 
+    /// <summary>Kerning pairs looked up in the fonts so far, at every size.</summary>
+    internal int KerningsLookedUp => _sized.Values.Sum(sized => sized.Table?.KerningsLookedUp ?? 0);
+
     /// <summary>Measures with the fonts fontconfig finds, falling back to DejaVu Sans Bold.</summary>
     public static TextMetrics ForSystemFonts(LogSink log) => new(new FontLibrary(new FontLocator(), log));
 

@@ -105,7 +105,8 @@ public sealed class TextPainter
     /// A text showing a number will show others: each new digit would otherwise be rasterised and
     /// baked in the frame that first shows it (a run's clock counting down shows one a second, some
     /// of the slowest frames of its first seconds). So <see cref="CounterCharacters"/> are put in the
-    /// atlas ahead, and baked in the text's look.
+    /// atlas ahead, and baked in the text's look; then the kerning of every pair they can make, with
+    /// each other and with the text's other characters (a clock's colon), is looked up.
     /// </summary>
     private void PrepareCounter(UiText text, ShapedText shaped)
     {
@@ -131,6 +132,30 @@ public sealed class TextPainter
                 _work++;
             }
         }
+        ReadyKernings(table, text.Content);
+    }
+
+    private void ReadyKernings(GlyphTable table, string content)
+    {
+        foreach (char first in CounterCharacters)
+        {
+            foreach (char second in CounterCharacters)
+            {
+                if (OutOfBakingTime)
+                    return;
+                if (table.ReadyKerning(first, second))
+                    _work++;
+            }
+            foreach (char other in content)
+            {
+                if (OutOfBakingTime)
+                    return;
+                if (CounterCharacters.Contains(other))
+                    continue;
+                if (table.ReadyKerning(first, other) | table.ReadyKerning(other, first))
+                    _work++;
+            }
+        }
     }
 
     /// <summary>Sends the outlines baked while drawing this frame to the card; before the frame's quads are drawn.</summary>
@@ -140,10 +165,11 @@ public sealed class TextPainter
     internal (int Font, int Outline) AtlasPages => (_metrics.FontAtlasPages, _outlines.PageCount);
 
     /// <summary>
-    /// Glyphs rasterised and outline pictures baked so far, and whether readying ahead has found
-    /// nothing left to do, for the tests of what a frame has to make.
+    /// Glyphs rasterised, outline pictures baked and kerning pairs looked up so far, and whether readying
+    /// ahead has found nothing left to do, for the tests of what a frame has to make.
     /// </summary>
-    internal (int Rasterised, int Baked, bool ReadyAhead) Work => (_metrics.GlyphsRasterised, _outlines.PictureCount, _ahead.Done);
+    internal (int Rasterised, int Baked, int Kerned, bool ReadyAhead) Work =>
+        (_metrics.GlyphsRasterised, _outlines.PictureCount, _metrics.KerningsLookedUp, _ahead.Done);
 
     /// <summary>A new frame: its baking budget starts now.</summary>
     public void BeginFrame() =>

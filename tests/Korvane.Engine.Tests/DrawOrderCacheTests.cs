@@ -67,24 +67,36 @@ public sealed class DrawOrderCacheTests : TestWorld
     public void The_kept_world_order_stays_the_one_order_through_rounds_of_changes_small_and_large()
     {
         var random = new Random(15);
+        var groups = Enumerable.Range(0, 6).Select(i => new SceneObject($"G{i}") { LocalPosition = new Vector3(0, 0, i % 3) }).ToList();
         var renderers = Enumerable.Range(0, 60)
-            .Select(i => Renderer($"R{i}", null, random.Next(3), random.Next(4)))
+            .Select(i => Renderer($"R{i}", i % 2 == 0 ? null : groups[i % groups.Count], random.Next(3), random.Next(4)))
             .ToList();
+        // UI alongside, changed with the sprites: it must neither stand in the world's order nor upset it.
+        var canvas = UiFixture.MakeCanvas();
+        var panels = Enumerable.Range(0, 4).Select(i => UiFixture.Element(canvas, $"P{i}", UiRect.Centre, Vector2.Zero, new Vector2(10, 10))).ToList();
         var kept = new RenderOrder();
-        for (var round = 0; round < 12; round++)
+        for (var round = 0; round < 40; round++)
         {
             // A few renderers changed in most rounds, as effects come and go; every one of them in some.
             var changed = round % 4 == 3 ? renderers.Count : 3;
             foreach (var renderer in renderers.OrderBy(_ => random.Next()).Take(changed))
             {
-                switch (random.Next(4))
+                var group = groups[random.Next(groups.Count)];
+                switch (random.Next(9))
                 {
                     case 0: renderer.SortingOrder = random.Next(3); break;
                     case 1: renderer.Object.LocalPosition = new Vector3(0, 0, random.Next(4)); break;
                     case 2: renderer.Object.Renew(); break;
-                    default: renderer.Object.SetActive(!renderer.Object.ActiveSelf); break;
+                    case 3: renderer.Object.SetActive(!renderer.Object.ActiveSelf); break;
+                    case 4: renderer.Sprite = renderer.Sprite is null ? _sprite : null; break;
+                    case 5: renderer.Enabled = !renderer.Enabled; break;
+                    case 6: group.SetActive(!group.ActiveSelf); break;
+                    case 7: renderer.Object.SetParent(random.Next(3) == 0 ? null : group); break;
+                    default: group.LocalPosition = new Vector3(0, 0, random.Next(4)); break;
                 }
             }
+            var panel = panels[random.Next(panels.Count)];
+            panel.SetActive(!panel.ActiveSelf);
             var expected = renderers.Where(r => r.IsVisible)
                 .OrderBy(r => r.SortingOrder).ThenByDescending(r => r.Object.Position.Z).ThenBy(r => r.Object.CreationIndex);
 

@@ -4,8 +4,10 @@ namespace Korvane.Engine;
 
 /// <summary>
 /// The world's draw order: sorting order first, then farther (larger z) first, then creation order.
-/// One kept by a painter is sorted again only when the scene's arrangement moved (see
-/// <see cref="Scene.ArrangementVersion"/>): most frames move sprites about without changing their order.
+/// One kept by a painter is sorted again only when the world's order may have moved (see
+/// <see cref="Scene.WorldOrderVersion"/>): most frames move sprites about without changing their order,
+/// and where renderers only stopped drawing (see <see cref="Scene.WorldHideVersion"/>) they are left out
+/// of the kept order, which stays sorted: effects end at frames of their own, a sort each time.
 /// </summary>
 public sealed class RenderOrder
 {
@@ -15,8 +17,10 @@ public sealed class RenderOrder
     private static long _passes;
     private readonly List<SpriteRenderer> _order = [];
     private readonly List<SortKey> _keys = [];
+    private static readonly Predicate<SpriteRenderer> Hidden = renderer => !renderer.IsVisible;
     private Scene? _scene;
     private long _sortedAt;
+    private long _hidesSeen;
 
     /// <summary>The visible renderers in draw order, in a list of their own.</summary>
     public static IReadOnlyList<SpriteRenderer> Collect(Scene scene)
@@ -30,11 +34,17 @@ public sealed class RenderOrder
     public IReadOnlyList<SpriteRenderer> Of(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        if (scene != _scene || scene.ArrangementVersion != _sortedAt)
+        if (scene != _scene || scene.WorldOrderVersion != _sortedAt)
         {
             Sort(scene, _order, _keys);
             _scene = scene;
-            _sortedAt = scene.ArrangementVersion;
+            _sortedAt = scene.WorldOrderVersion;
+            _hidesSeen = scene.WorldHideVersion;
+        }
+        else if (scene.WorldHideVersion != _hidesSeen)
+        {
+            _order.RemoveAll(Hidden);
+            _hidesSeen = scene.WorldHideVersion;
         }
         return _order;
     }

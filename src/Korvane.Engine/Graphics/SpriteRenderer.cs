@@ -15,7 +15,10 @@ public sealed class SpriteRenderer : Component
             bool shows = value is not null;
             bool showed = _sprite is not null;
             _sprite = value;
-            if (shows != showed) Rearranged();
+            if (shows == showed) return;
+            Rearranged();
+            if (shows) WorldOrderMoved();
+            else WorldRenderersHidden();
         }
     }
 
@@ -29,6 +32,7 @@ public sealed class SpriteRenderer : Component
             if (value == _sortingOrder) return;
             _sortingOrder = value;
             Rearranged();
+            WorldOrderMoved();
         }
     }
 

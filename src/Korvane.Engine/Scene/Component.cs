@@ -37,11 +37,20 @@ public abstract class Component
             if (value == _enabled) return;
             _enabled = value;
             Rearranged();
+            if (this is not SpriteRenderer) return;
+            if (value) WorldOrderMoved();
+            else WorldRenderersHidden();
         }
     }
 
     /// <summary>What is drawn, or its order, may have changed (see <see cref="Scene.ArrangementVersion"/>); nothing to tell before the component is attached, as attaching tells it.</summary>
     private protected void Rearranged() => _object?.Scene.Rearranged();
+
+    /// <summary>The world's draw order may have to be sorted again (see <see cref="Scene.WorldOrderVersion"/>).</summary>
+    private protected void WorldOrderMoved() => _object?.Scene.WorldOrderMoved();
+
+    /// <summary>World renderers may have stopped drawing, nothing more (see <see cref="Scene.WorldHideVersion"/>).</summary>
+    private protected void WorldRenderersHidden() => _object?.Scene.WorldRenderersHidden();
 
     /// <summary>Enabled, on an object not yet removed and active up the whole tree: what updates, draws and takes clicks.</summary>
     public bool IsActiveAndEnabled => Enabled && Object.IsAlive && Object.ActiveInHierarchy;

@@ -15,6 +15,8 @@ public sealed class Scene
     private readonly List<SceneObject> _destroyed = [];
     private long _creationCounter;
     private long _arrangement;
+    private long _worldOrder;
+    private long _worldHides;
 
     internal Scene(World world) => _world = world;
 
@@ -42,6 +44,18 @@ public sealed class Scene
     /// draw orders of the world and of the UI are kept until it moves, as most frames change none of it.
     /// </summary>
     public long ArrangementVersion => _arrangement;
+
+    /// <summary>
+    /// Moves whenever the world's draw order may have to be sorted again: a renderer shown or added, or a
+    /// key it sorts by changed (sorting order, depth, creation, parent). Changes of the UI alone leave it.
+    /// </summary>
+    public long WorldOrderVersion => _worldOrder;
+
+    /// <summary>
+    /// Moves whenever world renderers may have stopped drawing, and nothing else about them changed: the
+    /// order kept, without them, is still the order (an effect put back in its pool, a sprite cleared).
+    /// </summary>
+    public long WorldHideVersion => _worldHides;
 
     /// <summary>An object by its full path from a root ("Raridera/Canvas/MainMenu/Button_PLAY").</summary>
     public SceneObject? Find(string path)
@@ -74,6 +88,8 @@ public sealed class Scene
 
     internal long NextCreationIndex() => _creationCounter++;
     internal void Rearranged() => _arrangement++;
+    internal void WorldOrderMoved() => _worldOrder++;
+    internal void WorldRenderersHidden() => _worldHides++;
     internal FrameClock Clock => _world.Clock;
     internal World World => _world;
 
@@ -89,7 +105,11 @@ public sealed class Scene
         Rearranged();
         _components.Add(component);
         if (component.HasOwnUpdate) _updating.Add(component);
-        if (component is SpriteRenderer renderer) _renderers.Add(renderer);
+        if (component is SpriteRenderer renderer)
+        {
+            _renderers.Add(renderer);
+            WorldOrderMoved();
+        }
         else if (component is Canvas canvas) _canvases.Add(canvas);
     }
     internal void MarkDestroyed(SceneObject o) => _destroyed.Add(o);

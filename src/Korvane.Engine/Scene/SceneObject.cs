@@ -59,7 +59,7 @@ public sealed class SceneObject
             _localPosition = value;
             if (moved) _ownMovedAt = PlacementVersion.MoveWorld();
             // Depth is part of the world's draw order.
-            if (deeper) Scene.Rearranged();
+            if (deeper) DepthChanged();
         }
     }
 
@@ -94,7 +94,7 @@ public sealed class SceneObject
             _localScale = value;
             if (moved) MovedOwnShape();
             // A depth scale moves the children's depths (not the object's own), which the world's draw order sorts by.
-            if (deeper) Scene.Rearranged();
+            if (deeper) DepthChanged();
         }
     }
 
@@ -172,6 +172,26 @@ public sealed class SceneObject
         if (active == _activeSelf) return;
         _activeSelf = active;
         Scene.Rearranged();
+        // A UI element shown or hidden leaves the world's order as it is.
+        if (!DrawsInWorld()) return;
+        if (active) Scene.WorldOrderMoved();
+        else Scene.WorldRenderersHidden();
+    }
+
+    private void DepthChanged()
+    {
+        Scene.Rearranged();
+        Scene.WorldOrderMoved();
+    }
+
+    /// <summary>Whether a world renderer sits on this object or under it.</summary>
+    private bool DrawsInWorld()
+    {
+        foreach (var component in _components)
+            if (component is SpriteRenderer) return true;
+        foreach (var child in _children)
+            if (child.DrawsInWorld()) return true;
+        return false;
     }
 
     /// <summary>
@@ -321,6 +341,7 @@ public sealed class SceneObject
     {
         IsAlive = false;
         Scene.Rearranged();
+        Scene.WorldRenderersHidden();
         IsDestroyPending = false;
         foreach (var component in _components) component.RunDestroyed();
         // A child added after Destroy was called was never marked; it goes with its parent all the same.
@@ -344,6 +365,8 @@ public sealed class SceneObject
         _ownMovedAt = PlacementVersion.MoveWorld();
         UnsettleEveryRect();
         Scene.Rearranged();
+        // A removed object only stops drawing; one given a new parent takes new depths, and a renewed one a new place in ties.
+        if (IsAlive && DrawsInWorld()) Scene.WorldOrderMoved();
         if (Parent is null) Scene.RemoveRoot(this);
         else Parent._children.Remove(this);
         Parent = null;

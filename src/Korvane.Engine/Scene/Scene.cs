@@ -41,7 +41,8 @@ public sealed class Scene
     /// Moves whenever what is drawn, or in what order, can have changed: a component added or enabled or
     /// disabled, an object activated or deactivated, given another parent, renewed or removed, a
     /// renderer's sprite set or cleared or its sorting order changed, an object's depth changed. The
-    /// draw orders of the world and of the UI are kept until it moves, as most frames change none of it.
+    /// UI's draw order is kept until it moves, as most frames change none of it; the world's follows the
+    /// narrower versions below.
     /// </summary>
     public long ArrangementVersion => _arrangement;
 

@@ -259,6 +259,9 @@ public sealed class OutlineAtlas
     /// <summary>Sends the pictures made since the last call to the card; before the frame's drawing reaches it.</summary>
     public void Upload()
     {
+        // Most frames bake nothing; under the frame benchmark an empty section still reads the clock twice.
+        if (_waiting.Count == 0)
+            return;
         long gl = GlSubmission.Begin();
         foreach ((Texture2D page, Rectangle rect, int start) in _waiting)
             page.SetData(0, rect, _staged, start, rect.Width * rect.Height * 4);

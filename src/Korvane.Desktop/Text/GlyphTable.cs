@@ -181,10 +181,6 @@ public sealed class GlyphTable
     /// <summary>The character as a string of its own, made once for the common ones.</summary>
     private string Alone(char c) => c < DirectCodepoints ? _alone[c] ??= c.ToString() : c.ToString();
 
-    /// <summary>
-    /// How much further the pen moves between the two characters than their advances: the font's
-    /// kerning of their glyphs, which FontStashSharp asks of the font at the size it rasterises at.
-    /// </summary>
     /// <summary>Kerning pairs looked up in the font so far, for the tests of what a frame has to do.</summary>
     internal int KerningsLookedUp => _kernings.Count;
 
@@ -204,6 +200,10 @@ public sealed class GlyphTable
 
     private static int KerningKey(Character previous, Character next) => (previous.Text << 16) | next.Text;
 
+    /// <summary>
+    /// How much further the pen moves between the two characters than their advances: the font's
+    /// kerning of their glyphs, which FontStashSharp asks of the font at the size it rasterises at.
+    /// </summary>
     private int Kerning(Character previous, Character next)
     {
         if (!_font.FontSystem.UseKernings)

@@ -81,9 +81,10 @@ public sealed class StartupWork
         Task preparing = Task.Run(() => pixels.Prepare(world.Scene));
         Task icon = Task.Run(() => _iconPixels = WindowIcon.Pixels());
         Task outlines = Task.Run(OutlineAtlas.WarmUp);
+        Task comparers = Task.Run(ComparerWarmUp.Run);
         fontconfig.GetAwaiter().GetResult();
         _texts.Prepare(world.Scene);
-        Task.WhenAll(preparing, icon, outlines).GetAwaiter().GetResult();
+        Task.WhenAll(preparing, icon, outlines, comparers).GetAwaiter().GetResult();
     }
 
     private static InvalidOperationException NotDone() => new("The start-up work is not done yet");

@@ -171,6 +171,23 @@ public sealed class RunHudTests : PlayerSession
     }
 
     [Theory]
+    [InlineData("en-US", "2X SCORE: 8.0s", "2X SCORE: 6.7s")]
+    [InlineData("de-DE", "2X SCORE: 8,0s", "2X SCORE: 6,7s")]
+    public void The_double_score_banner_counts_down_in_tenths_with_the_players_decimal_mark(string culture, string atFirst, string later)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        var rules = new SurgeSettings { ComboDoubleScoreThreshold = 1 };
+        Rig.Ui.OnPlay(() => Rig.Game.StartRun(new GameSession(Boards.Deal(), new DeterministicRng(1), Boards.ThreeRowsOneShort(), rules)));
+        Rig.Game.TryPlace(0, 7, 0);
+
+        Rig.Host.Step();
+        string first = Hud.Banner.Content;
+        Rig.Host.Step(75);
+
+        Assert.Equal((atFirst, later), (first, Hud.Banner.Content));
+    }
+
+    [Theory]
     [InlineData(ChaosEventType.Bomb, "COMBO x3!\nBOMB EARNED!")]
     [InlineData(ChaosEventType.Golden, "COMBO x5!\nGOLDEN EARNED!")]
     [InlineData(ChaosEventType.DoubleScore, "COMBO x7!\n2X SCORE!")]

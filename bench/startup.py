@@ -30,7 +30,9 @@ ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 OUT = os.path.join(ROOT, "bench", "out")
 MARKER = "first-frame-presented"
 RUNS = int(os.environ.get("RUNS", "15"))
-GOAL = 1.3
+# Against the bare window that draws nothing.
+RETURNING_GOAL = 1.15
+FIRST_LAUNCH_GOAL = 1.2
 MENU_QUADS = "264"
 # Both programs as a player's build ships: self-contained, the runtime and the program compiled
 # ahead together into one composite ReadyToRun image (the game's project also trims it; the bare
@@ -109,8 +111,8 @@ def main():
     report("bare", bare_times)
     report(f"bare drawing {MENU_QUADS} quads", drawing_times)
     b, d = statistics.median(bare_times), statistics.median(drawing_times)
-    print(f"ratio game/bare: returning player {statistics.median(returning) / b:.2f}, "
-          f"first launch {statistics.median(first) / b:.2f} (goal <= {GOAL})")
+    print(f"ratio game/bare: returning player {statistics.median(returning) / b:.2f} (goal <= {RETURNING_GOAL}), "
+          f"first launch {statistics.median(first) / b:.2f} (goal <= {FIRST_LAUNCH_GOAL})")
     print(f"ratio game/bare drawing {MENU_QUADS} quads: returning player {statistics.median(returning) / d:.2f}, "
           f"first launch {statistics.median(first) / d:.2f} (for what it tells; no goal)")
 

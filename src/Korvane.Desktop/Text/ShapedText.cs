@@ -157,6 +157,9 @@ public sealed class ShapedText
     /// <summary>The outline and shadow baking was last tried for; null before the first try.</summary>
     public Style? BakedFor { get; set; }
 
+    /// <summary>The look last baked in and the atlas's number for it; kept when the text is shaped anew.</summary>
+    public (OutlineStyle Look, int Number)? StyleNumbered { get; set; }
+
     /// <summary>Room for one placement per run, filled anew for each drawing.</summary>
     public Matrix3x2[] RunPlacements { get; private set; }
 

@@ -309,7 +309,7 @@ public sealed class TextPainter
         if (BakeStyle(text, shaped) is not { } look || shaped.Sized.Choice.Glyphs is not { } store)
             return CannotBake(shaped, style);
         _work++;
-        int styleNumber = _outlines.StyleNumber(look);
+        int styleNumber = StyleNumberOf(shaped, look);
         var baked = shaped.BakeRoom();
         for (int i = 0; i < baked.Length; i++)
         {
@@ -330,6 +330,19 @@ public sealed class TextPainter
         shaped.Baked = baked;
         shaped.BakedFor = style;
         return baked;
+    }
+
+    /// <summary>
+    /// The atlas's number for the look, kept with the text: a clock or a score shaped anew keeps its look,
+    /// and the atlas's lookup, on a path that runs about once a second and so always cold, took some 9 microseconds.
+    /// </summary>
+    private int StyleNumberOf(ShapedText shaped, OutlineStyle look)
+    {
+        if (shaped.StyleNumbered is { } kept && kept.Look == look)
+            return kept.Number;
+        int number = _outlines.StyleNumber(look);
+        shaped.StyleNumbered = (look, number);
+        return number;
     }
 
     private bool OutOfBakingTime => Stopwatch.GetTimestamp() > _bakeUntil || _outlines.WaitingRoomFull;

@@ -30,5 +30,9 @@ public sealed class ChangeAfterRest : Component
         Child("Filled").Image!.FillAmount = 0.8f;
         Child("Tinted").Image!.Color = SampleScenes.SliceEdge;
         Child("Faded").Text!.Color = Color.White.WithAlpha(0.5f);
+        // Shaped anew and baked in another look: nothing of the old outline may stay with it.
+        UiText restyled = Child("Restyled").Text!;
+        restyled.Content = "STYLED";
+        restyled.Outline = (SampleScenes.SliceCentre, restyled.Outline!.Value.Distance);
     }
 }

@@ -98,7 +98,8 @@ public static class SampleScenes
 
     /// <summary>
     /// Outlined, shadowed labels and pictures, each of which <see cref="ChangeAfterRest"/> changes in one
-    /// way (moved, recolored, turned, filled further, tinted, faded): changed after a rest, or built changed.
+    /// way (moved, recolored, turned, filled further, tinted, faded, outlined anew with new words): changed
+    /// after a rest, or built changed.
     /// </summary>
     public static void BuildResting(bool changeLater)
     {
@@ -109,6 +110,7 @@ public static class SampleScenes
         OutlinedLabel(BottomElement(root, "Recolored", 1500, new Vector2(700, 120)), "COLOR");
         OutlinedLabel(BottomElement(root, "Turned", 1300, new Vector2(700, 120)), "TURNED");
         OutlinedLabel(BottomElement(root, "Faded", 1100, new Vector2(700, 120)), "FADED");
+        OutlinedLabel(BottomElement(root, "Restyled", 350, new Vector2(700, 120)), "STYLE");
         var filled = BottomElement(root, "Filled", 850, new Vector2(800, 100)).Object.AddComponent<UiImage>();
         filled.Sprite = white;
         filled.Type = ImageType.Filled;

@@ -210,8 +210,8 @@ public sealed partial class UiController
     public static string FormatTime(float seconds)
     {
         int n = WholeSeconds(seconds);
-        // The HUD's clock makes a new one every second: composite formatting, its format parsed and its
-        // numbers boxed on a path that runs once a second and so always cold, took some 30 microseconds.
+        // The HUD's clock is written anew every second, on a path that so always runs cold: composite
+        // formatting there, its format parsed and its numbers boxed, took some 30 microseconds of the frame.
         return string.Create(CultureInfo.InvariantCulture, stackalloc char[16], $"{n / 60}:{n % 60 / 10}{n % 10}");
     }
 

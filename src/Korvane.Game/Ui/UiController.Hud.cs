@@ -182,7 +182,8 @@ public sealed partial class UiController
         _hudDoubleTenthsShown = tenths;
         // Written from the whole tenths it shows: the first formatting of a fraction in a session held its frame up by about 0.4 ms.
         _eventBannerText.Content = s.DoubleScoreActive
-            ? string.Format(CultureInfo.CurrentCulture, "2X SCORE: {0}{1}{2}s", tenths / 10, NumberFormatInfo.CurrentInfo.NumberDecimalSeparator, tenths % 10)
+            ? string.Create(CultureInfo.CurrentCulture, stackalloc char[32],
+                $"2X SCORE: {tenths / 10}{NumberFormatInfo.CurrentInfo.NumberDecimalSeparator}{tenths % 10}s")
             : "";
     }
 
